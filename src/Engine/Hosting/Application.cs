@@ -1,0 +1,21 @@
+namespace Skullstorm.Engine.Hosting;
+
+/// <summary>Application-wide settings and requests that the platform carries out.</summary>
+public static class Application
+{
+    /// <summary>Frames per second the window aims for; 0 or less means as fast as possible.</summary>
+    public static int TargetFrameRate { get; set; } = 60;
+
+    public static bool IsEditor => false;
+    public static bool IsDevelopmentBuild { get; set; }
+    public static string PlatformName => OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Linux";
+
+    /// <summary>Folder of the saved data (store, caches).</summary>
+    public static string DataFolder { get; set; } = Path.GetTempPath();
+
+    public static bool QuitRequested { get; private set; }
+    public static void Quit() => QuitRequested = true;
+    internal static void ResetQuit() => QuitRequested = false;
+
+    public static string Clipboard { get; set; } = "";
+}

@@ -1,0 +1,87 @@
+using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Logging;
+using Skullstorm.Engine.Mathematics;
+using Skullstorm.Engine.Storage;
+
+namespace Skullstorm.Engine.Hosting;
+
+/// <summary>
+/// Runs the game: opens the store, builds the world, runs the three start-up phases around the first scene
+/// load, then steps frames until the window closes or the frame limit is reached. Quitting raises focus
+/// lost, then flushes the store.
+/// </summary>
+public static class GameHost
+{
+    public const int ExitOk = 0;
+    public const int ExitUsage = 1;
+
+    public static int Run(HostOptions options, IPlatform platform, IGameContent content, string[] rawArgs)
+    {
+        var dataDir = SaveLocation.ResolveDataFolder(rawArgs, Environment.GetEnvironmentVariable);
+        Application.DataFolder = dataDir;
+        Application.ResetQuit();
+        KeyValueStore.Backend = SqliteKeyValueStore.Open(Path.Combine(dataDir, SaveLocation.StoreFileName), msg => EngineLog.Warning(msg));
+        if (options.Seed is { } seed) GameRandom.Reseed(seed);
+
+        var world = new World(content.AssetRoot);
+        try
+        {
+            foreach (var asm in content.Assemblies) world.Assets.RegisterTypes(asm);
+            world.AddSystem(new StoreFlushSystem());
+            platform.Attach(world);
+            content.Configure(world, options);
+
+            var start = options.Scene ?? "0";
+            if (!world.Scenes.TryResolve(start, out var startScene, out var startIndex))
+            {
+                Console.Error.WriteLine($"No scene \"{start}\". Scenes: {string.Join(", ", world.Scenes.BuildList.Select((s, i) => $"{i} {s.Name}"))}");
+                return ExitUsage;
+            }
+            world.StartSceneBuildIndex = startIndex;
+
+            StartupHooks.Run(StartupPhase.AfterCodeLoad, content.Assemblies);
+            StartupHooks.Run(StartupPhase.BeforeFirstScene, content.Assemblies);
+            RunPhaseThreeAfterFirstLoad(world, content);
+            world.Scenes.LoadScene(start);
+            world.NotifyFocus(true);
+
+            int frame = 0;
+            while (!platform.CloseRequested && !Application.QuitRequested)
+            {
+                if (options.ScreenshotPath is { } shot && options.ScreenshotFrame == frame + 1)
+                    platform.RequestScreenshot(Path.GetFullPath(shot));
+                world.Step(platform.NextFrameDelta());
+                frame++;
+                if (options.Frames is { } limit && frame >= limit) break;
+            }
+            return ExitOk;
+        }
+        finally
+        {
+            world.RaiseFocus(false);
+            KeyValueStore.Flush();
+            world.Assets.Shutdown();
+            platform.Dispose();
+            KeyValueStore.Backend.Dispose();
+        }
+    }
+
+    private static void RunPhaseThreeAfterFirstLoad(World world, IGameContent content)
+    {
+        bool done = false;
+        void OnLoaded(Scenes.Scene _)
+        {
+            if (done) return;
+            done = true;
+            StartupHooks.Run(StartupPhase.AfterFirstScene, content.Assemblies);
+        }
+        world.Scenes.SceneLoaded.AddListener(OnLoaded);
+    }
+
+    /// <summary>Commits the store's dirty keys at the end of every frame.</summary>
+    private sealed class StoreFlushSystem : IFrameSystem
+    {
+        public FrameStage Stage => FrameStage.EndOfFrame;
+        public void Run(World world) => KeyValueStore.Flush();
+    }
+}

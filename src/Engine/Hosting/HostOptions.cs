@@ -1,0 +1,72 @@
+using System.Globalization;
+
+namespace Skullstorm.Engine.Hosting;
+
+/// <summary>The command line of the game. Unknown options are errors so that a typo is not silently ignored.</summary>
+public sealed class HostOptions
+{
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Scene { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int? ScreenshotFrame { get; private set; }
+    public string? DataDir { get; private set; }
+    public int? Seed { get; private set; }
+    public bool Autoplay { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage =
+        "Usage: skullstorm [--headless] [--frames N] [--scene NAME|INDEX] [--screenshot PATH --at-frame N]\n" +
+        "                  [--data-dir DIR] [--seed N] [--autoplay]";
+
+    /// <summary>Parses the arguments, or returns null with an error message.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var o = new HostOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--frames":
+                    if (!TryInt(Next(), 1, out var frames)) { error = "--frames needs a whole number of at least 1"; return null; }
+                    o.Frames = frames; break;
+                case "--at-frame":
+                    if (!TryInt(Next(), 0, out var at)) { error = "--at-frame needs a whole number of at least 0"; return null; }
+                    o.ScreenshotFrame = at; break;
+                case "--seed":
+                    if (!TryInt(Next(), int.MinValue, out var seed)) { error = "--seed needs a whole number"; return null; }
+                    o.Seed = seed; break;
+                case "--scene":
+                    o.Scene = Next();
+                    if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name or build index"; return null; }
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) { error = "--screenshot needs a file path"; return null; }
+                    break;
+                case "--data-dir":
+                    o.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                default:
+                    error = $"unknown option \"{a}\"";
+                    return null;
+            }
+        }
+        if (o.ScreenshotPath is not null && o.ScreenshotFrame is null) o.ScreenshotFrame = 60;
+        return o;
+    }
+
+    private static bool TryInt(string? s, int min, out int value) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min;
+}

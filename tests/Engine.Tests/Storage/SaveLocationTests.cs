@@ -1,0 +1,44 @@
+using Skullstorm.Engine.Storage;
+
+namespace Skullstorm.Engine.Tests.Storage;
+
+public sealed class SaveLocationTests
+{
+    private const string Home = "/home/ann";
+
+    public static TheoryData<string, string[], string, DataFolderConvention, string> Cases => new()
+    {
+        { "option wins over variable", ["--data-dir", "/opt/a", "--windowed"], "SKULLSTORM_DATA_DIR=/var/b", DataFolderConvention.Linux, "/opt/a" },
+        { "option with equals sign", ["--data-dir=/opt/a"], "", DataFolderConvention.Linux, "/opt/a" },
+        { "last option wins", ["--data-dir", "/opt/a", "--data-dir", "/opt/c"], "", DataFolderConvention.Linux, "/opt/c" },
+        { "option without value is ignored", ["--data-dir"], "SKULLSTORM_DATA_DIR=/var/b", DataFolderConvention.Linux, "/var/b" },
+        { "variable wins over user folder", [], "SKULLSTORM_DATA_DIR=/var/b;XDG_DATA_HOME=/x", DataFolderConvention.Linux, "/var/b" },
+        { "empty variable is ignored", [], "SKULLSTORM_DATA_DIR=;XDG_DATA_HOME=/x", DataFolderConvention.Linux, Path.Combine("/x", "skullstorm") },
+        { "linux XDG data home", [], "XDG_DATA_HOME=/x", DataFolderConvention.Linux, Path.Combine("/x", "skullstorm") },
+        { "linux relative XDG is invalid", [], "XDG_DATA_HOME=rel", DataFolderConvention.Linux, Path.Combine(Home, ".local", "share", "skullstorm") },
+        { "linux default", [], "", DataFolderConvention.Linux, Path.Combine(Home, ".local", "share", "skullstorm") },
+        { "macOS", [], "XDG_DATA_HOME=/x", DataFolderConvention.MacOS, Path.Combine(Home, "Library", "Application Support", "skullstorm") },
+        { "windows APPDATA", [], @"APPDATA=C:\Users\ann\AppData\Roaming", DataFolderConvention.Windows, Path.Combine(@"C:\Users\ann\AppData\Roaming", "skullstorm") },
+        { "windows without APPDATA", [], "", DataFolderConvention.Windows, Path.Combine(Home, "AppData", "Roaming", "skullstorm") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void TheDataFolderFollowsThePrecedence(
+        string name, string[] args, string environment, DataFolderConvention convention, string expected)
+    {
+        var variables = environment.Split(';', StringSplitOptions.RemoveEmptyEntries)
+            .Select(pair => pair.Split('=', 2))
+            .ToDictionary(pair => pair[0], pair => pair[1]);
+
+        var folder = SaveLocation.ResolveDataFolder(args, key => variables.GetValueOrDefault(key), convention, Home);
+
+        Assert.True(expected == folder, $"{name}: expected {expected}, got {folder}");
+    }
+
+    [Fact]
+    public void TheStorePathIsTheStoreFileInTheResolvedFolder() =>
+        Assert.Equal(
+            Path.Combine("/opt/a", "save.db"),
+            SaveLocation.ResolveStorePath(["--data-dir", "/opt/a"], _ => null));
+}
