@@ -57,7 +57,7 @@ internal sealed class ComponentSchedule
         if (passDepth == 0) Compact(b);
     }
 
-    public void Run(Action<Component> call)
+    public void Run(Action<Component> call, bool startedOnly = true)
     {
         passDepth++;
         try
@@ -69,7 +69,7 @@ internal sealed class ComponentSchedule
                 for (int i = 0; i < n; i++)
                 {
                     var c = b.Items[i];
-                    if (c is null || !c.started) continue;
+                    if (c is null || (startedOnly && !c.started)) continue;
                     try { call(c); }
                     catch (Exception e) { Logging.EngineLog.Exception(e, c); }
                 }

@@ -196,9 +196,10 @@ public sealed class Lifecycle
     internal void RaiseFocus(bool hasFocus)
     {
         focusValue = hasFocus;
-        focus.Run(CallFocus);
+        focus.Run(callFocus ??= CallFocus, startedOnly: false);
     }
 
+    private Action<Component>? callFocus;
     private void CallFocus(Component c) => c.OnFocusChanged(focusValue);
 
     // --- destroy ---------------------------------------------------------------------------------------

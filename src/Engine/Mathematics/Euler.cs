@@ -20,23 +20,24 @@ public static class Euler
     public static Vector3 FromQuaternion(Quaternion q)
     {
         q = Quaternion.Normalize(q);
-        // Rotation matrix rows for a row-vector convention: v' = v * M.
-        float sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
-        float x, y, z;
-        if (MathF.Abs(sinPitch) > 0.99999f)
+        double w = q.W, qx = q.X, qy = q.Y, qz = q.Z;
+        double sinPitch = 2.0 * (w * qx - qy * qz);
+        double r10 = 2.0 * (qx * qy + w * qz), r11 = 1.0 - 2.0 * (qx * qx + qz * qz);
+        double cosPitch = Math.Sqrt(r10 * r10 + r11 * r11);
+        double x, y, z;
+        x = Math.Atan2(sinPitch, cosPitch);
+        if (cosPitch < 3e-4)
         {
-            // Gimbal lock: fold the roll into the yaw.
-            x = MathF.CopySign(MathF.PI / 2f, sinPitch);
-            y = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
-            z = 0f;
+            // Gimbal lock: yaw and roll turn about the same axis, so fold the roll into the yaw.
+            y = Math.Atan2(-2.0 * (qx * qz - w * qy), 1.0 - 2.0 * (qy * qy + qz * qz));
+            z = 0.0;
         }
         else
         {
-            x = MathF.Asin(sinPitch);
-            y = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            z = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            y = Math.Atan2(2.0 * (qx * qz + w * qy), 1.0 - 2.0 * (qx * qx + qy * qy));
+            z = Math.Atan2(r10, r11);
         }
-        return new Vector3(Canonical(x * Rad2Deg), Canonical(y * Rad2Deg), Canonical(z * Rad2Deg));
+        return new Vector3(Canonical((float)(x * Rad2Deg)), Canonical((float)(y * Rad2Deg)), Canonical((float)(z * Rad2Deg)));
     }
 
     /// <summary>Maps any angle in degrees into [0, 360).</summary>

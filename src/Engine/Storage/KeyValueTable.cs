@@ -8,10 +8,6 @@ internal sealed class KeyValueTable
 {
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
 
-    public int Count => values.Count;
-
-    public IEnumerable<KeyValuePair<string, StoredValue>> Entries => values;
-
     public int GetInt(string key, int defaultValue) =>
         values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? v.Bits : defaultValue;
 

@@ -50,7 +50,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         ArgumentNullException.ThrowIfNull(log);
         var store = new SqliteKeyValueStore(filePath, log);
-        store.OpenFile(now);
+        try
+        {
+            store.OpenFile(now);
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong, the game must start; the session then runs in memory.
+            store.GoMemoryOnly(Describe(e));
+        }
         if (store.connection is not null)
         {
             configure?.Invoke(store.connection);
@@ -138,7 +146,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
             cmd.ExecuteNonQuery();
         }
-        catch (SqliteException)
+        catch (Exception)
         {
             // The committed data is safe in the log; SQLite folds it in on the next open.
         }
@@ -199,9 +207,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private void OpenFile(Func<DateTime> now)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
+        string? folder = null;
         try
         {
+            folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
             if (!string.IsNullOrEmpty(folder))
             {
                 Directory.CreateDirectory(folder);

@@ -1,0 +1,38 @@
+using System.Globalization;
+using Skullstorm.Content;
+using Skullstorm.Engine.Desktop;
+using Skullstorm.Engine.Hosting;
+
+namespace Skullstorm.App;
+
+public static class Program
+{
+    public const int ExitNoDisplay = 2;
+
+    public static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+
+        var options = HostOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"skullstorm: {error}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return GameHost.ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return GameHost.ExitOk;
+        }
+        if (!options.Headless && !DesktopPlatform.IsDisplayAvailable())
+        {
+            Console.Error.WriteLine("skullstorm: no display found (DISPLAY and WAYLAND_DISPLAY are unset); " +
+                                    "run it under xvfb-run, or without a window with --headless.");
+            return ExitNoDisplay;
+        }
+        IPlatform platform = options.Headless ? new HeadlessPlatform() : new DesktopPlatform();
+        return GameHost.Run(options, platform, new GameContent(), args);
+    }
+}
