@@ -1,7 +1,13 @@
 using System.Reflection;
+using Skullstorm.Content.Kit;
 using Skullstorm.Content.Scenes;
+using Skullstorm.Engine.Animation;
+using Skullstorm.Engine.CameraRig;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Hosting;
+using Skullstorm.Engine.Navigation;
+using Skullstorm.Engine.Physics;
+using Skullstorm.Engine.UI;
 
 namespace Skullstorm.Content;
 
@@ -19,7 +25,19 @@ public sealed class GameContent : IGameContent
 
     public void Configure(World world, HostOptions options)
     {
+        InstallEngineSystems(world);
+        KitContent.Register(world);
         world.Scenes.SetBuildList(SceneCatalog.BuildList());
         foreach (var extra in SceneCatalog.Extras()) world.Scenes.RegisterExtra(extra);
+    }
+
+    /// <summary>The engine modules every scene of the game relies on.</summary>
+    public static void InstallEngineSystems(World world)
+    {
+        PhysicsWorld.Install(world);
+        NavigationSystem.Install(world);
+        AnimationSystem.Install(world);
+        CameraRigSystem.Install(world);
+        UiSystem.For(world);
     }
 }

@@ -123,6 +123,15 @@ public sealed class World
         }
     }
 
+    /// <summary>Releases the native resources of the world's services (end of the run). Systems belong to
+    /// whoever added them (the platform disposes its own).</summary>
+    public void Shutdown()
+    {
+        var done = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (var s in services.Values)
+            if (s is IDisposable d && done.Add(s)) d.Dispose();
+    }
+
     // --- the frame -------------------------------------------------------------------------------------------
 
     /// <summary>Runs one frame that lasted <paramref name="realDelta"/> seconds of real time.</summary>

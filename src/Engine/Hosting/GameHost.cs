@@ -41,6 +41,7 @@ public static class GameHost
 
             StartupHooks.Run(StartupPhase.AfterCodeLoad, content.Assemblies);
             StartupHooks.Run(StartupPhase.BeforeFirstScene, content.Assemblies);
+            world.Scenes.SceneLoaded.AddListener(s => EngineLog.Info($"Scene loaded: {s.Name} (#{s.BuildIndex})"));
             RunPhaseThreeAfterFirstLoad(world, content);
             world.Scenes.LoadScene(start);
             world.NotifyFocus(true);
@@ -61,6 +62,7 @@ public static class GameHost
             world.RaiseFocus(false);
             KeyValueStore.Flush();
             world.Assets.Shutdown();
+            world.Shutdown();
             platform.Dispose();
             KeyValueStore.Backend.Dispose();
         }

@@ -1,0 +1,104 @@
+using System.Collections.Concurrent;
+using Skullstorm.Content.Audio.Music;
+using Skullstorm.Content.Audio.Synthesis;
+using Skullstorm.Engine.Audio;
+using Skullstorm.Engine.Hosting;
+using Skullstorm.Engine.Logging;
+
+namespace Skullstorm.Content.Audio;
+
+/// <summary>
+/// Every sound effect and music track of the game by clip id ("sfx/gun_gatling", "music/combat_a_heavy_loop").
+/// A clip is made the first time it is asked for: loaded from the cache folder when a file of the same recipe
+/// is there, rendered (and cached) otherwise. Safe to use from a background thread that warms the bank while
+/// the game runs; a clip asked for while it is being made is waited for, never made twice.
+/// </summary>
+public sealed class SoundBank : IAudioClipProvider
+{
+    public const string CacheFolderName = "audio-cache";
+
+    private static readonly ConcurrentDictionary<string, SoundBank> Shared = new(StringComparer.Ordinal);
+
+    private readonly Dictionary<string, SoundRecipe> recipes;
+    private readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
+    private readonly AudioCache? cache;
+    private int rendered, loaded;
+
+    /// <param name="cacheFolder">Folder of the cached wave files; null keeps everything in memory only.</param>
+    public SoundBank(string? cacheFolder)
+    {
+        cache = cacheFolder is null ? null : new AudioCache(cacheFolder);
+        recipes = new Dictionary<string, SoundRecipe>(StringComparer.Ordinal);
+        foreach (var p in SfxLibrary.All.Values) recipes.Add(p.Id, new EffectRecipe(p));
+        foreach (var t in MusicLibrary.All.Values) recipes.Add(t.Id, new TrackRecipe(t));
+    }
+
+    /// <summary>The bank caching into the application's data folder; one per folder for the whole run.</summary>
+    public static SoundBank ForDataFolder()
+    {
+        var folder = Path.Combine(Application.DataFolder, CacheFolderName);
+        return Shared.GetOrAdd(folder, f => new SoundBank(f));
+    }
+
+    public string? CacheFolder => cache?.Folder;
+
+    public IEnumerable<string> ClipIds => recipes.Keys;
+
+    public IEnumerable<string> EffectIds => recipes.Values.OfType<EffectRecipe>().Select(r => r.Id);
+
+    public IEnumerable<string> MusicIds => recipes.Values.OfType<TrackRecipe>().Select(r => r.Id);
+
+    /// <summary>Clips rendered by this bank so far (the rest came from the cache).</summary>
+    public int RenderedCount => rendered;
+
+    public int LoadedFromCacheCount => loaded;
+
+    public bool Contains(string id) => recipes.ContainsKey(id);
+
+    /// <summary>The length a clip will have, without making it.</summary>
+    public float LengthOf(string id) => Recipe(id).Length;
+
+    /// <summary>Whether a music clip is meant to be played looping (intros are not).</summary>
+    public bool IsLoop(string id) => Recipe(id) is TrackRecipe { Loops: true } || id == SfxLibrary.Prefix + "flame_loop";
+
+    public AudioClip? FindClip(string id) => recipes.ContainsKey(id) ? Get(id) : null;
+
+    /// <summary>The clip of an id; throws <see cref="KeyNotFoundException"/> for an unknown id.</summary>
+    public AudioClip Get(string id)
+    {
+        var recipe = Recipe(id);
+        return clips.GetOrAdd(id, _ => new Lazy<AudioClip>(() => Make(recipe), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    }
+
+    /// <summary>Makes every clip now: effects first (they are needed soonest), then the tracks side by side.</summary>
+    public void BuildAll()
+    {
+        foreach (var id in EffectIds) Get(id);
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        Parallel.ForEach(MusicIds, options, id => Get(id));
+    }
+
+    /// <summary>Makes every clip on a worker thread so first plays during the game are instant.</summary>
+    public Task BuildAllInBackground() => Task.Run(() =>
+    {
+        try { BuildAll(); }
+        catch (Exception e) { EngineLog.Exception(e, nameof(SoundBank)); }
+    });
+
+    private SoundRecipe Recipe(string id) =>
+        recipes.TryGetValue(id, out var r) ? r : throw new KeyNotFoundException($"No sound with the id \"{id}\".");
+
+    private AudioClip Make(SoundRecipe recipe)
+    {
+        var fromCache = cache?.TryLoad(recipe.Id, recipe.Hash);
+        if (fromCache is not null)
+        {
+            Interlocked.Increment(ref loaded);
+            return fromCache;
+        }
+        var clip = recipe.Render();
+        Interlocked.Increment(ref rendered);
+        cache?.Save(recipe.Id, recipe.Hash, clip);
+        return clip;
+    }
+}

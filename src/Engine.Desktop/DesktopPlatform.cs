@@ -1,0 +1,111 @@
+using Raylib_cs;
+using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Desktop.Input;
+using Skullstorm.Engine.Desktop.Rendering;
+using Skullstorm.Engine.Hosting;
+using static Raylib_cs.Raylib;
+
+namespace Skullstorm.Engine.Desktop;
+
+/// <summary>
+/// The desktop window: a resizable portrait window titled "Skullstorm", drawn with raylib. Attaching it adds the
+/// input system (input stage), the scene renderer (render stage, order 0) and the frame end with screenshots
+/// (render stage, order 1000); other drawers (the UI at 500) go in between. Escape never closes the window —
+/// the game uses it for its pause menu; the window's close button does.
+/// </summary>
+public sealed class DesktopPlatform : IPlatform
+{
+    public const string WindowTitle = "Skullstorm";
+
+    private readonly int width, height;
+    private readonly string title;
+    private SceneRenderSystem? renderer;
+    private FrameEndSystem? frameEnd;
+    private World? world;
+    private int appliedFrameRate = int.MinValue;
+    private bool open;
+
+    public DesktopPlatform(int width = 540, int height = 960, string title = WindowTitle)
+    {
+        this.width = width;
+        this.height = height;
+        this.title = title;
+    }
+
+    /// <summary>
+    /// Whether a window can be opened. On Linux this means DISPLAY or WAYLAND_DISPLAY is set; check it before
+    /// anything touches the window system, since opening a window without a display crashes the process.
+    /// </summary>
+    public static bool IsDisplayAvailable()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+               !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    public bool IsHeadless => false;
+
+    public bool CloseRequested => open && WindowShouldClose();
+
+    /// <summary>Instanced draw calls of the last frame's 3D pass, for diagnostics.</summary>
+    public int LastBatchCount => renderer?.LastBatchCount ?? 0;
+
+    public void Attach(World world)
+    {
+        if (open) throw new InvalidOperationException("The window is already open.");
+        if (!IsDisplayAvailable())
+            throw new InvalidOperationException("No display: DISPLAY and WAYLAND_DISPLAY are unset. Run under a desktop session or xvfb-run, or use --headless.");
+        this.world = world;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(width, height, title);
+        open = true;
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(180, 320);
+        ApplyFrameRate();
+
+        world.Screen.Width = GetScreenWidth();
+        world.Screen.Height = GetScreenHeight();
+        renderer = new SceneRenderSystem();
+        frameEnd = new FrameEndSystem();
+        world.AddSystem(new DesktopInputSystem());
+        world.AddSystem(renderer);
+        world.AddSystem(frameEnd);
+        Ui.UiDesktop.Install(world);
+    }
+
+    public float NextFrameDelta()
+    {
+        ApplyFrameRate();
+        // raylib waits for the target rate inside EndDrawing; this is the time the last frame took.
+        return open ? GetFrameTime() : 1f / 60f;
+    }
+
+    public void RequestScreenshot(string path)
+    {
+        if (frameEnd is null) throw new InvalidOperationException("Attach the window before asking for screenshots.");
+        frameEnd.RequestScreenshot(path);
+    }
+
+    private void ApplyFrameRate()
+    {
+        int rate = Math.Max(0, Application.TargetFrameRate);
+        if (rate == appliedFrameRate) return;
+        appliedFrameRate = rate;
+        SetTargetFPS(rate);
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        if (world is not null)
+        {
+            if (renderer is not null) world.RemoveSystem(renderer);
+            if (frameEnd is not null) world.RemoveSystem(frameEnd);
+        }
+        renderer?.Dispose();
+        renderer = null;
+        CloseWindow();
+        open = false;
+    }
+}

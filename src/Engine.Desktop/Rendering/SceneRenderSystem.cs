@@ -1,0 +1,200 @@
+using System.Numerics;
+using Raylib_cs;
+using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using EngineColor = Skullstorm.Engine.Rendering.Color;
+using EngineCamera = Skullstorm.Engine.Rendering.Camera;
+using BlendMode = Skullstorm.Engine.Rendering.BlendMode;
+
+namespace Skullstorm.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Opens the frame and draws the 3D scene (render stage, order 0): the shadow map, the blurred snapshot when
+/// one was asked for, then opaque batches, lines, transparent runs back to front and particles. Every batch is
+/// one instanced draw. When it returns, the state is ready for 2D drawing (the UI at order 500); the frame
+/// is closed by <see cref="FrameEndSystem"/> at order 1000.
+/// </summary>
+internal sealed class SceneRenderSystem : IFrameSystem, IDisposable
+{
+    public const int ShadowMapSize = 1024;
+
+    private readonly LitPipeline pipeline = new();
+    private readonly ShadowMap shadowMap = new(ShadowMapSize);
+    private readonly GpuMeshCache meshes = new();
+    private readonly BillboardDrawer billboards = new();
+    private readonly BackdropRenderer backdrop = new();
+    private readonly RenderQueue queue = new();
+    private readonly Action drawSceneForBackdrop;
+
+    // The frame being drawn, for the draw method that both the backdrop and the window use.
+    private RenderScene? scene;
+    private Matrix4x4 view, projection;
+    private Vector3 cameraPosition, cameraRight, cameraUp;
+
+    public SceneRenderSystem()
+    {
+        drawSceneForBackdrop = DrawScene;
+    }
+
+    public FrameStage Stage => FrameStage.Render;
+    public int Order => 0;
+
+    /// <summary>Instanced draws of the last frame (opaque and transparent batches, shadow pass not counted).</summary>
+    public int LastBatchCount { get; private set; }
+
+    public void Run(World world)
+    {
+        BeginDrawing();
+        scene = RenderScene.For(world);
+        meshes.BeginFrame();
+        var settings = scene.Settings;
+        var camera = scene.RenderingCamera;
+        if (camera is null)
+        {
+            ClearBackground(ToNative(settings.ClearColor));
+            SceneBlur.TakeRequest();
+            return;
+        }
+
+        var t = camera.Transform;
+        cameraPosition = t.Position;
+        cameraRight = t.Right;
+        cameraUp = t.Up;
+        view = camera.ViewMatrix;
+        projection = camera.ProjectionMatrix;
+        queue.Build(scene, cameraPosition, t.Forward);
+        LastBatchCount = queue.BatchCount;
+
+        var light = scene.MainLight;
+        bool shadows = light is not null && light.Shadows && shadowMap.IsValid;
+        var lightViewProjection = Matrix4x4.Identity;
+        shadowMap.Unbind();
+        if (shadows)
+        {
+            lightViewProjection = shadowMap.LightViewProjection(light!.Direction, ShadowFocus(camera, light), light.ShadowDistance);
+            shadowMap.Render(queue, meshes, pipeline, lightViewProjection);
+        }
+        pipeline.SetFrame(settings, light, cameraPosition);
+        pipeline.SetShadow(shadows, lightViewProjection, light?.ShadowStrength ?? 0f, ShadowMapSize);
+        if (shadows) shadowMap.Bind();
+
+        var background = ToNative(camera.BackgroundColor);
+        if (SceneBlur.TakeRequest() && backdrop.Prepare(world.Screen.Width, world.Screen.Height))
+            backdrop.Render(background, drawSceneForBackdrop);
+
+        ClearBackground(background);
+        DrawScene();
+        // The map must not stay bound while the next frame's shadow pass writes into it.
+        shadowMap.Unbind();
+    }
+
+    /// <summary>The 3D pass with the current frame's camera into whatever target is bound.</summary>
+    private void DrawScene()
+    {
+        var s = scene!;
+        BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f });
+        try
+        {
+            Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(projection * GlMatrices.DepthToGl));
+            Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(view));
+            pipeline.InvalidateCache();
+
+            Rlgl.SetCullFace(GlMatrices.CullFront);
+            var opaque = queue.Opaque;
+            for (int i = 0; i < opaque.Count; i++) Draw(opaque[i]);
+            Rlgl.SetCullFace(GlMatrices.CullBack);
+
+            billboards.DrawLines(s, cameraPosition);
+
+            var transparent = queue.Transparent;
+            if (transparent.Count > 0)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.SetCullFace(GlMatrices.CullFront);
+                for (int i = 0; i < transparent.Count; i++)
+                {
+                    var run = transparent[i];
+                    Rlgl.SetBlendMode(run.Key.BlendMode == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+                    Draw(run);
+                }
+                Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+                Rlgl.SetCullFace(GlMatrices.CullBack);
+                Rlgl.EnableDepthMask();
+            }
+
+            billboards.DrawParticles(s, cameraRight, cameraUp);
+        }
+        finally
+        {
+            Rlgl.SetCullFace(GlMatrices.CullBack);
+            EndMode3D();
+        }
+    }
+
+    private void Draw(InstanceBatch batch)
+    {
+        pipeline.SetEmission(batch.Key.Emission);
+        DrawMeshInstanced(meshes.Get(batch.Key.Mesh), pipeline.LitMaterial, batch.Instances, batch.Count);
+    }
+
+    /// <summary>Where the camera's view meets the ground, or a point ahead of it when it looks up.</summary>
+    private static Vector3 ShadowFocus(EngineCamera camera, DirectionalLight light)
+    {
+        var t = camera.Transform;
+        var ray = new Skullstorm.Engine.Rendering.Ray(t.Position, t.Forward);
+        float reach = light.ShadowDistance * 3f;
+        if (ray.IntersectHorizontalPlane(0f, out float d) && d < reach) return ray.GetPoint(d);
+        return ray.GetPoint(MathF.Min(light.ShadowDistance, reach));
+    }
+
+    public static Raylib_cs.Color ToNative(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        backdrop.Dispose();
+        billboards.Dispose();
+        meshes.Dispose();
+        shadowMap.Dispose();
+        pipeline.Dispose();
+    }
+}
+
+/// <summary>Saves a requested screenshot (full path honoured) and closes the frame (render stage, order 1000).</summary>
+internal sealed class FrameEndSystem : IFrameSystem
+{
+    private string? screenshotPath;
+
+    public FrameStage Stage => FrameStage.Render;
+    public int Order => 1000;
+
+    public void RequestScreenshot(string path) => screenshotPath = path;
+
+    public void Run(World world)
+    {
+        try
+        {
+            if (screenshotPath is { } path)
+            {
+                screenshotPath = null;
+                Save(path);
+            }
+        }
+        finally { EndDrawing(); }
+    }
+
+    private static void Save(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        // Draw what is still batched first, or the picture misses the last 2D shapes.
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        bool ok = ExportImage(image, full);
+        UnloadImage(image);
+        if (ok) Logging.EngineLog.Info($"Screenshot saved to {full}");
+        else Logging.EngineLog.Error($"Could not save the screenshot to {full}");
+    }
+}

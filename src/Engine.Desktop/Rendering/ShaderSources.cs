@@ -1,0 +1,180 @@
+namespace Skullstorm.Engine.Desktop.Rendering;
+
+/// <summary>
+/// GLSL 330 sources of the renderer. Instance matrices arrive with their last row carrying the instance's
+/// colours (see <c>InstanceData</c>): the vertex shaders read the colours back and restore the row.
+/// Lighting happens in world space, so the left-handed world needs no special care here.
+/// Both instanced shaders put the instance matrix at the same attribute locations (10 to 13): a mesh's vertex
+/// array remembers which attributes were fed per instance, and with different locations the shadow pass
+/// would leave the lit pass reading normals and colours from a stale instance buffer.
+/// </summary>
+internal static class ShaderSources
+{
+    private const string UnpackInstance = """
+        vec4 bytesOf(float f) {
+            // Dividing by powers of two and flooring are exact in float: no integer conversion needed.
+            float hi = floor(f / 65536.0);
+            float mid = floor((f - hi * 65536.0) / 256.0);
+            float lo = f - hi * 65536.0 - mid * 256.0;
+            return vec4(lo, mid, hi, 0.0) / 255.0;
+        }
+        mat4 instanceMatrix(out vec4 mainColor, out vec4 overlay, out vec4 overlay2) {
+            mat4 m = instanceTransform;
+            vec4 a = bytesOf(m[0][3]), b = bytesOf(m[1][3]), c = bytesOf(m[2][3]), d = bytesOf(m[3][3]);
+            mainColor = vec4(a.xyz, b.x);
+            overlay = vec4(b.yz, c.xy);
+            overlay2 = vec4(c.z, d.xyz);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            return m;
+        }
+        """;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        out vec3 fragWorldPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragOverlay;
+        out vec4 fragOverlay2;
+        out vec4 fragLightPos;
+        """ + UnpackInstance + """
+
+        void main() {
+            vec4 mainColor, overlay, overlay2;
+            mat4 m = instanceMatrix(mainColor, overlay, overlay2);
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            // Normals of a rotated, scaled (unsheared) matrix: divide by the squared axis scales.
+            mat3 r = mat3(m);
+            vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
+            fragNormal = r * (vertexNormal / max(s2, vec3(1e-8)));
+            fragWorldPos = world.xyz;
+            fragColor = vertexColor * mainColor;
+            fragOverlay = overlay;
+            fragOverlay2 = overlay2;
+            fragLightPos = lightVP * world;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragWorldPos;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragOverlay;
+        in vec4 fragOverlay2;
+        in vec4 fragLightPos;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 emission;
+        uniform sampler2D shadowMap;
+        uniform int useShadow;
+        uniform float shadowStrength;
+        uniform vec2 shadowTexel;
+        uniform vec3 viewPos;
+        uniform int useFog;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+
+        float shadowAmount(float ndl) {
+            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
+            // Depth bias in map units (the map spans four times the shadow distance), larger on grazing surfaces.
+            float bias = mix(0.002, 0.0005, ndl);
+            // Percentage-closer filter over the four nearest texels, weighted bilinearly: smooth edges for four
+            // fetches, which matters on a software renderer where every fetch costs.
+            vec2 texel = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(texel);
+            vec2 base = (floor(texel) + 0.5) * shadowTexel;
+            float sum = 0.0;
+            for (int y = 0; y <= 1; y++) {
+                for (int x = 0; x <= 1; x++) {
+                    float d = texture(shadowMap, base + vec2(x, y) * shadowTexel).r;
+                    float occluded = (p.z - bias > d) ? 1.0 : 0.0;
+                    float wx = x == 0 ? 1.0 - f.x : f.x;
+                    float wy = y == 0 ? 1.0 - f.y : f.y;
+                    sum += occluded * wx * wy;
+                }
+            }
+            return sum;
+        }
+
+        void main() {
+            vec3 n = normalize(fragNormal);
+            float ndl = max(dot(n, -lightDir), 0.0);
+            float shadow = (useShadow == 1 && ndl > 0.0) ? shadowAmount(ndl) * shadowStrength : 0.0;
+            // A little more ambient on surfaces that face up keeps shapes readable from above.
+            vec3 sky = ambient * (0.8 + 0.2 * n.y);
+            vec3 lit = fragColor.rgb * (sky + lightColor * ndl * (1.0 - shadow)) + emission;
+            lit = mix(lit, fragOverlay2.rgb, fragOverlay2.a);
+            lit = mix(lit, fragOverlay.rgb, fragOverlay.a);
+            if (useFog == 1) {
+                float dist = length(fragWorldPos - viewPos);
+                float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                lit = mix(lit, fogColor, fog);
+            }
+            finalColor = vec4(lit, fragColor.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() {
+            mat4 m = instanceTransform;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            gl_Position = mvp * m * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>The same as raylib's default vertex shader, for the screen-space blur.</summary>
+    public const string ScreenVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main() {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>One direction of a separable 9-tap Gaussian blur; <c>direction</c> is one step in texture units.</summary>
+    public const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 direction;
+        out vec4 finalColor;
+        void main() {
+            const float w0 = 0.227027, w1 = 0.1945946, w2 = 0.1216216, w3 = 0.054054, w4 = 0.016216;
+            vec4 c = texture(texture0, fragTexCoord) * w0;
+            c += (texture(texture0, fragTexCoord + direction) + texture(texture0, fragTexCoord - direction)) * w1;
+            c += (texture(texture0, fragTexCoord + 2.0 * direction) + texture(texture0, fragTexCoord - 2.0 * direction)) * w2;
+            c += (texture(texture0, fragTexCoord + 3.0 * direction) + texture(texture0, fragTexCoord - 3.0 * direction)) * w3;
+            c += (texture(texture0, fragTexCoord + 4.0 * direction) + texture(texture0, fragTexCoord - 4.0 * direction)) * w4;
+            finalColor = vec4(c.rgb, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,81 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Logging;
+
+namespace Skullstorm.Engine.Animation;
+
+/// <summary>
+/// Calls an animation event's operation on the components of the animated object. The operation is looked up once
+/// per (component type, name) and kept as an open delegate, so a call costs a dictionary lookup and a delegate call.
+/// </summary>
+internal static class AnimationEventDispatcher
+{
+    private delegate void Receiver(Component target, AnimationEvent e);
+
+    private static readonly ConcurrentDictionary<(Type, string), Receiver?> Receivers = new();
+    private static readonly ConcurrentDictionary<string, byte> WarnedUnreceived = new();
+    private static readonly Func<(Type, string), Receiver?> Resolve = static key => Find(key.Item1, key.Item2);
+
+    /// <summary>Calls the operation on every enabled component of <paramref name="owner"/> that has it.</summary>
+    public static void Dispatch(SceneObject owner, AnimationEvent e)
+    {
+        bool received = false;
+        var components = owner.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            var receiver = Receivers.GetOrAdd((c.GetType(), e.FunctionName), Resolve);
+            if (receiver is null) continue;
+            received = true;
+            try { receiver(c, e); }
+            catch (Exception ex) { EngineLog.Exception(ex, c); }
+            if (owner.IsDestroyed) return;
+        }
+        if (!received && WarnedUnreceived.TryAdd(e.FunctionName, 0))
+            EngineLog.Warning($"{owner.Name}: animation event \"{e.FunctionName}\" has no receiver on the animated object.", owner);
+    }
+
+    private static Receiver? Find(Type type, string name)
+    {
+        MethodInfo? withArgument = null, withoutArgument = null;
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != name || m.IsGenericMethodDefinition || m.ReturnType != typeof(void)) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 0) withoutArgument ??= m;
+                else if (ps.Length == 1 && IsSupported(ps[0].ParameterType)) withArgument ??= m;
+            }
+        }
+        var pick = withArgument ?? withoutArgument;
+        if (pick is null) return null;
+        var declaring = pick.DeclaringType!;
+        var ps0 = pick.GetParameters();
+        var factory = ps0.Length == 0
+            ? typeof(AnimationEventDispatcher).GetMethod(nameof(NoArgument), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(declaring)
+            : typeof(AnimationEventDispatcher).GetMethod(nameof(OneArgument), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(declaring, ps0[0].ParameterType);
+        return (Receiver)factory.Invoke(null, [pick])!;
+    }
+
+    private static bool IsSupported(Type p) =>
+        p == typeof(int) || p == typeof(float) || p == typeof(string) || p == typeof(AnimationEvent);
+
+    private static Receiver NoArgument<TComponent>(MethodInfo method) where TComponent : Component
+    {
+        var call = method.CreateDelegate<Action<TComponent>>();
+        return (target, _) => call((TComponent)target);
+    }
+
+    private static Receiver OneArgument<TComponent, TArg>(MethodInfo method) where TComponent : Component
+    {
+        var call = method.CreateDelegate<Action<TComponent, TArg>>();
+        if (typeof(TArg) == typeof(int)) { var f = (Action<TComponent, int>)(object)call; return (target, e) => f((TComponent)target, e.IntParameter); }
+        if (typeof(TArg) == typeof(float)) { var f = (Action<TComponent, float>)(object)call; return (target, e) => f((TComponent)target, e.FloatParameter); }
+        if (typeof(TArg) == typeof(string)) { var f = (Action<TComponent, string?>)(object)call; return (target, e) => f((TComponent)target, e.StringParameter); }
+        var g = (Action<TComponent, AnimationEvent>)(object)call;
+        return (target, e) => g((TComponent)target, e);
+    }
+}

@@ -1,0 +1,20 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Skullstorm.Engine.Core;
+
+namespace Skullstorm.Engine.Physics;
+
+/// <summary>A ball; a non-uniform scale uses its largest axis.</summary>
+public sealed class SphereCollider : Collider
+{
+    [Authored] private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set { radius = value; ShapeChanged(); }
+    }
+
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale) =>
+        new SphereShape(AtLeastTiny(radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
+}

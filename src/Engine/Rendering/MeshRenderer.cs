@@ -1,0 +1,16 @@
+using Skullstorm.Engine.Core;
+
+namespace Skullstorm.Engine.Rendering;
+
+/// <summary>Draws a mesh at its object's transform with a material, lit by the scene's light.</summary>
+public sealed class MeshRenderer : Renderer, IRegistryMember
+{
+    private int registrySlot = -1;
+
+    [field: Authored] public Mesh? Mesh { get; set; }
+
+    int IRegistryMember.RegistrySlot { get => registrySlot; set => registrySlot = value; }
+
+    protected internal override void OnEnabled() => RenderScene.For(World).MeshRenderers.Add(this);
+    protected internal override void OnDisabled() => RenderScene.For(World).MeshRenderers.Remove(this);
+}

@@ -1,0 +1,35 @@
+namespace Skullstorm.Engine.Rendering;
+
+/// <summary>
+/// Requests for a blurred picture of the 3D scene, used as the background of translucent popups. Game code
+/// asks for a fresh one when a popup opens (<see cref="Request"/>) or keeps it refreshing every frame
+/// (<see cref="Continuous"/>); the window renders it before the UI of the same frame and the UI shows it.
+/// Without a window nothing is rendered and <see cref="IsAvailable"/> stays false.
+/// </summary>
+public static class SceneBlur
+{
+    private static bool requested;
+
+    /// <summary>Refresh the picture every frame while set.</summary>
+    public static bool Continuous { get; set; }
+
+    /// <summary>True once a picture has been rendered.</summary>
+    public static bool IsAvailable { get; internal set; }
+
+    /// <summary>Number of pictures rendered so far; changes whenever the picture does.</summary>
+    public static int Version { get; internal set; }
+
+    /// <summary>Asks for a fresh picture of the scene as it is drawn this frame.</summary>
+    public static void Request() => requested = true;
+
+    /// <summary>Taken by the window once per frame: whether to render a picture now.</summary>
+    internal static bool TakeRequest()
+    {
+        bool now = requested || Continuous;
+        requested = false;
+        return now;
+    }
+
+    /// <summary>Forgets the picture (the window closed or its size changed).</summary>
+    internal static void Invalidate() => IsAvailable = false;
+}

@@ -1,0 +1,178 @@
+using Mirel.Core;
+using Skullstorm.Engine.Audio;
+using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Hosting;
+using Skullstorm.Engine.Storage;
+
+namespace Mirel.Audio;
+
+/// <summary>
+/// The kit's sound-effect service. Each effect plays on a pooled source under a new identifier; the source
+/// goes back to the pool when the effect completes or is stopped. Owns the persisted sound-effect mute switch.
+/// </summary>
+public static class SFXPlayer
+{
+    public const string MuteKey = "MIRELKIT_SFXPLAYER_ISMUTED";
+    private const string Logger = "SFX Player";
+    private const string NotEnabled = "SFX Player is not enabled, please enable it from Mirel Kit > Settings > SFX Player to be able to ";
+
+    public static SFXPlayerSettings? settings;
+
+    private static bool initialized;
+    private static MirelAudioSourcePool audioSourcePool = new();
+    private static readonly Dictionary<int, MirelAudioSource> playingClips = new();
+    private static int lastID = -1;
+    private static bool isMuted;
+
+    [StartupHook(StartupPhase.BeforeFirstScene)]
+    public static void Initialize()
+    {
+        settings = MirelSettings.GetSettings<SFXPlayerSettings>();
+        if (settings is null || !settings.Enabled) return;
+        initialized = true;
+
+        var world = World.Current;
+        var holder = new SceneObject(world, "SFXSources");
+        world.KeepAlive(holder);
+        var unitObject = new SceneObject(world, "SFXSource");
+        unitObject.Transform.SetParent(holder.Transform, keepWorld: false);
+        unitObject.AddComponent<AudioSource>();
+        var unit = unitObject.AddComponent<MirelAudioSource>();
+
+        audioSourcePool.Construct(new List<MirelAudioSource> { unit }, holder.Transform, true, 0, false);
+        Wire(unit);
+        // Copies of the first unit do not carry listeners added at run time, so each new one is wired here.
+        audioSourcePool.OnNewUnitCreated.AddListener(OnNewUnit);
+        audioSourcePool.Initialize();
+
+        IsMuted = KeyValueStore.HasKey(MuteKey) ? KeyValueStore.GetInt(MuteKey) == 1 : settings.MutedByDefault;
+    }
+
+    /// <summary>Plays an effect with values drawn from its descriptor; the identifier, or −1.</summary>
+    public static int Play(ISFX soundEffect, bool loop)
+    {
+        if (!CheckInitialized("play sound effects.")) return -1;
+        var unit = Take();
+        if (unit is null) return -1;
+        var clip = soundEffect.GetClip();
+        float volume = soundEffect.GetVolume();
+        float pitch = soundEffect.GetPitch();
+        float fadeIn = soundEffect.GetFadeInDuration();
+        float delay = soundEffect.GetDelay();
+        unit.Play(clip, lastID, loop, volume * settings!.VolumeScale, pitch, fadeIn, delay);
+        return lastID;
+    }
+
+    public static int Play(AudioClip? clip, float volume, float pitch, float fadeInDuration, float delay, bool loop)
+    {
+        if (!CheckInitialized("play sound effects.")) return -1;
+        var unit = Take();
+        if (unit is null) return -1;
+        unit.Play(clip, lastID, loop, volume * settings!.VolumeScale, pitch, fadeInDuration, delay);
+        return lastID;
+    }
+
+    public static int Play(AudioClip? clip, FloatRange volumeRange, FloatRange pitchRange, FloatRange fadeInDurationRange,
+        FloatRange delayRange, bool loop)
+    {
+        if (!CheckInitialized("play sound effects.")) return -1;
+        var unit = Take();
+        if (unit is null) return -1;
+        float volume = volumeRange.GetRandomValue();
+        float pitch = pitchRange.GetRandomValue();
+        float fadeIn = fadeInDurationRange.GetRandomValue();
+        float delay = delayRange.GetRandomValue();
+        unit.Play(clip, lastID, loop, volume * settings!.VolumeScale, pitch, fadeIn, delay);
+        return lastID;
+    }
+
+    /// <summary>Stops one effect; true if it was playing. Its source is released when the stop completes.</summary>
+    public static bool Stop(int soundEffectId, float fadeOutDuration)
+    {
+        if (!CheckInitialized("stop sound effects.")) return false;
+        if (playingClips.TryGetValue(soundEffectId, out var unit))
+        {
+            unit.Stop(fadeOutDuration);
+            return true;
+        }
+        MirelDebugger.Log(Logger, "The sound effect you're trying to stop isn't playing.", MirelDebugger.LogType.Verbose, null);
+        return false;
+    }
+
+    /// <summary>Stops the most recent effects: as many identifiers back from the last one as there are playing.</summary>
+    public static void StopAll(float fadeOutDuration)
+    {
+        if (!CheckInitialized("stop sound effects.")) return;
+        int n = playingClips.Count;
+        for (int k = lastID - n + 1; k <= lastID; k++)
+            if (playingClips.TryGetValue(k, out var unit)) unit.Stop(fadeOutDuration);
+    }
+
+    /// <summary>True from <see cref="Play"/> until the effect's source is released (delays and fade-outs included).</summary>
+    public static bool IsPlaying(int soundEffectId)
+    {
+        if (!CheckInitialized("check if sound effect is playing.")) return false;
+        return playingClips.ContainsKey(soundEffectId);
+    }
+
+    /// <summary>The global sound-effect mute switch; writing it persists it and applies it to every source.</summary>
+    public static bool IsMuted
+    {
+        get
+        {
+            CheckInitialized("check its mute state.");
+            return isMuted;
+        }
+        set
+        {
+            if (!CheckInitialized("adjust its mute state.")) return;
+            isMuted = value;
+            KeyValueStore.SetInt(MuteKey, value ? 1 : 0);
+            foreach (var unit in audioSourcePool.GetAllPoolUnits()) unit.IsMuted = value;
+        }
+    }
+
+    private static MirelAudioSource? Take()
+    {
+        var unit = audioSourcePool.RequestUnit(null, true, false);
+        if (unit is null) return null;
+        lastID++;
+        playingClips.Add(lastID, unit);
+        return unit;
+    }
+
+    private static void OnNewUnit(MirelAudioSource unit)
+    {
+        unit.IsMuted = isMuted;
+        Wire(unit);
+    }
+
+    private static void Wire(MirelAudioSource unit)
+    {
+        unit.OnCompleted.AddListener(OnAudioSourceFinished);
+        unit.OnStopped.AddListener(OnAudioSourceFinished);
+    }
+
+    private static void OnAudioSourceFinished(int id)
+    {
+        if (!playingClips.Remove(id, out var unit)) return;
+        audioSourcePool.ReleaseUnit(unit, true);
+    }
+
+    private static bool CheckInitialized(string toBeAbleTo)
+    {
+        if (initialized) return true;
+        MirelDebugger.Log(Logger, NotEnabled + toBeAbleTo, MirelDebugger.LogType.Error, null);
+        return false;
+    }
+
+    internal static void ResetForTests()
+    {
+        settings = null;
+        initialized = false;
+        audioSourcePool = new MirelAudioSourcePool();
+        playingClips.Clear();
+        lastID = -1;
+        isMuted = false;
+    }
+}

@@ -1,0 +1,227 @@
+using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Events;
+
+namespace Mirel.Core;
+
+/// <summary>
+/// A pool of reusable units: scene objects, components, or plain objects. It starts from the units authored
+/// into it, lends them out and takes them back, and (when flexible) grows by copying a sample of its first unit,
+/// up to an optional limit. Units are never destroyed by the pool. Call <see cref="Initialize"/> once before use.
+/// </summary>
+[Serializable]
+public class DynamicPool<T> where T : class
+{
+    /// <summary>Raised with each unit the pool creates by growing (new copies need their listeners wired).</summary>
+    public class UnitEvent : GameEvent<T>;
+
+    private const string Logger = "Dynamic Pool";
+
+    /// <summary>Available units: requests take from the front, releases append at the back.</summary>
+    public List<T> pool = new();
+
+    /// <summary>Parent of units while they wait in the pool, and of new copies.</summary>
+    public Transform? poolHolder;
+
+    public bool flexibleSize = true;
+
+    /// <summary>Upper bound of units ever created (available + taken); 0 for no bound.</summary>
+    public int sizeLimit;
+
+    public bool deactivateUnitsInPool = true;
+
+    public UnitEvent OnNewUnitCreated = new();
+
+    // Run-time state: never copied with the owner, so it is rebuilt lazily.
+    [RuntimeOnly] private bool initialized;
+    [RuntimeOnly] private int curPoolMaxSize;
+    [RuntimeOnly] private List<T>? takenUnits;
+    [RuntimeOnly] private SceneObject? sampleUnit;
+    [RuntimeOnly] private bool isSceneObject, isComponent, isGeneralObject;
+
+    public bool IsInitialized => initialized;
+
+    /// <summary>Units the pool owns: available plus taken.</summary>
+    public int CurrentPoolMaxSize => curPoolMaxSize;
+
+    public int AvailableCount => Pool.Count;
+
+    private List<T> Pool => pool ??= new List<T>();
+    private List<T> Taken => takenUnits ??= new List<T>();
+
+    public void Construct(List<T> _pool, Transform? _poolHolder, bool _flexibleSize, int _sizeLimit, bool _deactivateUnitsInPool)
+    {
+        pool = _pool;
+        poolHolder = _poolHolder;
+        flexibleSize = _flexibleSize;
+        sizeLimit = _sizeLimit;
+        deactivateUnitsInPool = _deactivateUnitsInPool;
+    }
+
+    public void Initialize()
+    {
+        if (initialized)
+        {
+            MirelDebugger.Log(Logger, "The pool is alreayd initialized, no need to do it again.", MirelDebugger.LogType.Info, null);
+            return;
+        }
+        isSceneObject = typeof(T) == typeof(SceneObject);
+        isComponent = !isSceneObject && typeof(Component).IsAssignableFrom(typeof(T));
+        isGeneralObject = !isSceneObject && !isComponent;
+        OnNewUnitCreated ??= new UnitEvent();
+
+        if (Pool.Count == 0)
+        {
+            MirelDebugger.Log(Logger, "The pool is empty. Make sure there's at least one unit inside the pool before initializing it.",
+                MirelDebugger.LogType.Verbose, null);
+            return;
+        }
+        if (deactivateUnitsInPool && !isGeneralObject)
+            foreach (var unit in Pool)
+                if (GetUnitObject(unit) is { ActiveSelf: true } obj) obj.SetActive(false);
+
+        // Copied after the deactivation above, so the sample (and every unit grown from it) starts inactive.
+        if (flexibleSize && !isGeneralObject && GetUnitObject(Pool[0]) is { } first)
+            sampleUnit = first.World.Instantiate(first, poolHolder);
+
+        curPoolMaxSize = Pool.Count;
+        initialized = true;
+    }
+
+    /// <summary>Creates <paramref name="newUnits"/> units. A unit that cannot be made (no sample to copy, no
+    /// default constructor) is left out and not counted.</summary>
+    public void ExpandPool(int newUnits)
+    {
+        for (int i = 0; i < newUnits; i++)
+        {
+            var unit = CreateUnit();
+            if (unit is null) continue;
+            Pool.Add(unit);
+            curPoolMaxSize++;
+            OnNewUnitCreated?.Invoke(unit);
+        }
+    }
+
+    private T? CreateUnit()
+    {
+        if (isGeneralObject)
+        {
+            try { return (T?)Activator.CreateInstance(typeof(T)); }
+            catch (MissingMethodException) { return null; }
+        }
+        if (!sampleUnit.Alive()) return null;
+        var copy = sampleUnit.World.Instantiate(sampleUnit, poolHolder);
+        if (isSceneObject) return copy as T;
+        return copy.GetComponent<T>();
+    }
+
+    public T? RequestUnit(Transform? newParent = null, bool activateUnit = true, bool forceUnparent = false)
+    {
+        if (Pool.Count == 0)
+        {
+            if (flexibleSize && (sizeLimit == 0 || curPoolMaxSize < sizeLimit)) ExpandPool(1);
+            if (Pool.Count == 0)
+            {
+                MirelDebugger.Log(Logger, "Th pool doesn't contain any available units.", MirelDebugger.LogType.Info, null);
+                return null;
+            }
+        }
+        return TakeFirst(newParent, activateUnit, newParent is not null || forceUnparent);
+    }
+
+    public List<T> RequestUnits(int unitsNeeded, Transform? newParent = null, bool activateUnit = true)
+    {
+        var result = new List<T>();
+        int available = Pool.Count;
+        int toTake;
+        if (unitsNeeded <= available)
+        {
+            toTake = unitsNeeded;
+        }
+        else if (!flexibleSize)
+        {
+            MirelDebugger.Log(Logger, "Th pool doesn't contain any available units.", MirelDebugger.LogType.Verbose, null);
+            return result;
+        }
+        else if (sizeLimit == 0)
+        {
+            ExpandPool(unitsNeeded - available);
+            toTake = unitsNeeded;
+        }
+        else
+        {
+            int room = sizeLimit - curPoolMaxSize;
+            if (room <= 0) return result;
+            ExpandPool(Math.Min(unitsNeeded - available, room));
+            toTake = Math.Min(unitsNeeded, available + room);
+        }
+        toTake = Math.Min(toTake, Pool.Count);
+        for (int i = 0; i < toTake; i++) result.Add(TakeFirst(newParent, activateUnit, newParent is not null));
+        return result;
+    }
+
+    private T TakeFirst(Transform? newParent, bool activateUnit, bool reparent)
+    {
+        var unit = Pool[0];
+        Pool.RemoveAt(0);
+        Taken.Add(unit);
+        if (isGeneralObject || GetUnitObject(unit) is not { } obj) return unit;
+        if (reparent) obj.Transform.SetParent(newParent, keepWorld: false);
+        if (activateUnit && !obj.ActiveSelf) obj.SetActive(true);
+        return unit;
+    }
+
+    public void ReleaseUnit(T unit, bool reparent = true)
+    {
+        if (!Taken.Remove(unit))
+        {
+            MirelDebugger.Log(Logger, "The unit you're trying to release is not in the taken units list.", MirelDebugger.LogType.Verbose, null);
+            return;
+        }
+        PutBack(unit, reparent);
+    }
+
+    public void ReleaseUnits(List<T> units, bool reparent = true)
+    {
+        foreach (var unit in units)
+        {
+            if (!Taken.Remove(unit))
+            {
+                MirelDebugger.Log(Logger, "On of the units you're trying to release is not in the taken units list.", MirelDebugger.LogType.Verbose, null);
+                continue;
+            }
+            PutBack(unit, reparent);
+        }
+    }
+
+    private void PutBack(T unit, bool reparent)
+    {
+        Pool.Add(unit);
+        if (isGeneralObject || GetUnitObject(unit) is not { } obj) return;
+        if (deactivateUnitsInPool && obj.ActiveSelf) obj.SetActive(false);
+        if (reparent) obj.Transform.SetParent(poolHolder, keepWorld: false);
+    }
+
+    public Transform? GetPoolHolder() => poolHolder;
+
+    /// <summary>A new list: the available units, then the taken ones.</summary>
+    public List<T> GetAllPoolUnits()
+    {
+        var all = new List<T>(Pool.Count + Taken.Count);
+        all.AddRange(Pool);
+        all.AddRange(Taken);
+        return all;
+    }
+
+    /// <summary>The live list of lent units.</summary>
+    public List<T> GetAllTakenUnits() => Taken;
+
+    public SceneObject? GetSampleUnit() => sampleUnit;
+
+    /// <summary>The unit's scene object: the unit itself, its component's owner, or null for plain objects.</summary>
+    public SceneObject? GetUnitObject(T unit) => unit switch
+    {
+        SceneObject so => so,
+        Component c => c.Owner,
+        _ => null,
+    };
+}

@@ -1,0 +1,283 @@
+using Mirel.Core;
+using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Events;
+using Skullstorm.Engine.Hosting;
+using Skullstorm.Engine.Scenes;
+using Skullstorm.Engine.Storage;
+
+namespace Mirel.Progress;
+
+/// <summary>
+/// Level numbering and progression. Levels 1, 2, 3… map to consecutive build scenes from
+/// <see cref="ProgressManagerSettings.Level1IndexInBuild"/>; numbers past the last level scene wrap around (to an
+/// optional loop start level). The latest, opened and last opened level numbers are persisted. Every level event
+/// is raised while <see cref="OpenedLevelNumber"/> still names the level concerned.
+/// </summary>
+public static class ProgressManager
+{
+    public const string LatestLevelKey = "MIRELKIT_PROGRESSION_CUR_LEVEL_NUMBER";
+    public const string OpenedLevelKey = "MIRELKIT_PROGRESSION_OPENED_LEVEL_NUMBER";
+    public const string LastOpenedLevelKey = "MIRELKIT_PROGRESSION_LAST_OPENED_LEVEL_NUMBER";
+    public const string SplashSceneName = "Splash";
+
+    private const string Logger = "Progress Manager";
+
+    public static ProgressManagerSettings? settings;
+
+    private static int totalLevelsCount;
+    private static int loopingLevels;
+    private static int latestLevelNumber = 1;
+    private static int openedLevelNumber = -1;
+    private static int lastOpenedLevelNumber = -1;
+    private static bool active;
+    private static SceneLoader? listenedScenes;
+    private static int forcedStartIndex = -1;
+
+    public static GameEvent OnLevelStarted { get; } = new();
+    public static GameEvent OnLevelCompleted { get; } = new();
+    public static GameEvent OnLevelFailed { get; } = new();
+    public static GameEvent OnLevelReplayed { get; } = new();
+    public static GameEvent OnLevelQuit { get; } = new();
+    public static GameEvent OnGameCompleted { get; } = new();
+
+    /// <summary>True once start-up found an enabled, consistent settings module.</summary>
+    public static bool IsActive => active;
+
+    /// <summary>Number of level scenes in the build.</summary>
+    public static int TotalLevelsCount => totalLevelsCount;
+
+    /// <summary>Number of level scenes the level numbers cycle through past the last one.</summary>
+    public static int LoopingLevels => loopingLevels;
+
+    public static int LatestLevelNumber
+    {
+        get => latestLevelNumber;
+        set
+        {
+            latestLevelNumber = value;
+            KeyValueStore.SetInt(LatestLevelKey, value);
+        }
+    }
+
+    public static int OpenedLevelNumber
+    {
+        get => openedLevelNumber;
+        set
+        {
+            openedLevelNumber = value;
+            KeyValueStore.SetInt(OpenedLevelKey, value);
+        }
+    }
+
+    public static int LastOpenedLevelNumber
+    {
+        get => lastOpenedLevelNumber;
+        set
+        {
+            lastOpenedLevelNumber = value;
+            KeyValueStore.SetInt(LastOpenedLevelKey, value);
+        }
+    }
+
+    [StartupHook(StartupPhase.BeforeFirstScene)]
+    public static void Initialize()
+    {
+        settings = MirelSettings.GetSettings<ProgressManagerSettings>();
+        if (settings is null || !settings.Enabled) return;
+
+        var world = World.Current;
+        int first = settings.Level1IndexInBuild;
+        int total = world.Scenes.SceneCountInBuild - first;
+        int looping = settings.ChangeLoopStartLevel ? total - settings.LoopStartLevel + 1 : total;
+        if (looping <= 0)
+        {
+            // Every level number past the last level scene would divide by this count.
+            MirelDebugger.Log(Logger,
+                $"Progression is disabled: the levels loop over {looping} scenes (level scenes in the build: {total}, " +
+                $"Level1IndexInBuild: {first}, LoopStartLevel: {(settings.ChangeLoopStartLevel ? settings.LoopStartLevel : 1)}). " +
+                "Add level scenes to the build or fix the Progress Manager settings.",
+                MirelDebugger.LogType.Error, settings);
+            return;
+        }
+        totalLevelsCount = total;
+        loopingLevels = looping;
+        active = true;
+
+        latestLevelNumber = KeyValueStore.GetInt(LatestLevelKey, 1);
+        openedLevelNumber = KeyValueStore.GetInt(OpenedLevelKey, settings.OpenLevel1ByDefault ? 1 : -1);
+        lastOpenedLevelNumber = KeyValueStore.GetInt(LastOpenedLevelKey, 1);
+
+        int start = world.StartSceneBuildIndex;
+        int latestIndex = CalculateLevelBuildIndex(latestLevelNumber);
+        if (start != latestIndex && settings.EditorForceLoadLatestLevel && start >= first)
+        {
+            // The host's own load of the start scene would replace a request made now, so the latest level is
+            // requested as soon as the start scene has loaded.
+            forcedStartIndex = latestIndex;
+        }
+        else if (start >= first)
+        {
+            OpenedLevelNumber = start - first + 1;
+            LastOpenedLevelNumber = start - first + 1;
+        }
+
+        listenedScenes = world.Scenes;
+        listenedScenes.SceneLoaded.AddListener(OnSceneLoaded);
+    }
+
+    private static void OnSceneLoaded(Scene scene)
+    {
+        if (!active || settings is null) return;
+        if (forcedStartIndex >= 0)
+        {
+            int index = forcedStartIndex;
+            forcedStartIndex = -1;
+            MirelSceneManager.LoadScene(index);
+            return;   // the start scene is replaced before its first frame: it is not a level that starts
+        }
+        if (scene.Name == SplashSceneName && settings.AutoLoadAtSplash) LoadLevel(latestLevelNumber);
+        else if (scene.BuildIndex >= settings.Level1IndexInBuild) OnLevelStarted.Invoke();
+    }
+
+    /// <summary>Build index of a level's scene; −1 while progression is inactive.</summary>
+    public static int CalculateLevelBuildIndex(int levelNumber)
+    {
+        if (!RequireActive()) return -1;
+        int first = settings!.Level1IndexInBuild;
+        if (levelNumber <= totalLevelsCount) return levelNumber + first - 1;
+        int k = levelNumber - totalLevelsCount - 1;
+        int r = k % loopingLevels;
+        return first + r + (settings.ChangeLoopStartLevel ? settings.LoopStartLevel - 1 : 0);
+    }
+
+    /// <summary>The level after the latest one (never derived from the opened level).</summary>
+    public static int GetNextLevelNumber()
+    {
+        if (settings is { LoopLevels: false } && latestLevelNumber >= totalLevelsCount) return latestLevelNumber;
+        return latestLevelNumber + 1;
+    }
+
+    public static void LoadLevel(int levelNumber)
+    {
+        if (!RequireActive()) return;
+        MirelSceneManager.LoadScene(CalculateLevelBuildIndex(levelNumber));
+        // Set before the scene has loaded, so that the level-started event already sees them.
+        OpenedLevelNumber = levelNumber;
+        LastOpenedLevelNumber = levelNumber;
+    }
+
+    /// <summary>Opens the latest level, advancing it first when it is the one just played and progress
+    /// advances on loading rather than at the win screen.</summary>
+    public static void LoadNextLevel()
+    {
+        if (!RequireActive()) return;
+        if (!settings!.IncreaseAtWinScreen && lastOpenedLevelNumber == latestLevelNumber)
+            LatestLevelNumber = GetNextLevelNumber();
+        LoadLevel(latestLevelNumber);
+    }
+
+    public static void CompleteCurrentLevel()
+    {
+        if (openedLevelNumber < 0)
+        {
+            MirelDebugger.Log(Logger, "Can't complete current level because no level is opened.", MirelDebugger.LogType.Warning, null);
+            return;
+        }
+        int next = GetNextLevelNumber();
+        if (latestLevelNumber < next)
+        {
+            if (settings is { IncreaseAtWinScreen: true })
+            {
+                if (lastOpenedLevelNumber == latestLevelNumber) LatestLevelNumber = next;
+                LastOpenedLevelNumber = next;
+            }
+            OnLevelCompleted.Invoke();
+        }
+        else
+        {
+            OnGameCompleted.Invoke();
+        }
+        OpenedLevelNumber = -1;
+    }
+
+    public static void FailCurrentLevel()
+    {
+        if (openedLevelNumber < 0)
+        {
+            MirelDebugger.Log(Logger, "Can't fail current level because no level is opened.", MirelDebugger.LogType.Warning, null);
+            return;
+        }
+        OnLevelFailed.Invoke();
+        OpenedLevelNumber = -1;
+    }
+
+    /// <summary>Reloads the level whose scene is active, under the number of that scene's first pass.</summary>
+    public static void ReplayCurrentLevel()
+    {
+        if (!IsCurrentSceneALevel())
+        {
+            MirelDebugger.Log(Logger, "Can't replay current level because no level is opened.", MirelDebugger.LogType.Warning, null);
+            return;
+        }
+        int level = World.Current.Scenes.ActiveScene.BuildIndex - settings!.Level1IndexInBuild + 1;
+        LastOpenedLevelNumber = level;
+        OpenedLevelNumber = level;
+        OnLevelReplayed.Invoke();
+        MirelSceneManager.LoadScene(CalculateLevelBuildIndex(lastOpenedLevelNumber));
+    }
+
+    /// <summary>Leaves the level for another scene (the game passes 1, the home scene).</summary>
+    public static void QuitCurrentLevel(int newSceneIndexInBuild)
+    {
+        if (!RequireActive()) return;
+        MirelSceneManager.LoadScene(newSceneIndexInBuild);
+        OnLevelQuit.Invoke();
+        OpenedLevelNumber = -1;
+    }
+
+    public static void ResetOpenedLevelNumber() => OpenedLevelNumber = -1;
+
+    public static int GetLatestLevelIndexInBuild() => CalculateLevelBuildIndex(latestLevelNumber);
+
+    public static int GetOpenedLevelIndexInBuild() => openedLevelNumber < 0 ? -1 : CalculateLevelBuildIndex(openedLevelNumber);
+
+    public static int GetLastOpenedLevelIndexInBuild() =>
+        lastOpenedLevelNumber < 0 ? -1 : CalculateLevelBuildIndex(lastOpenedLevelNumber);
+
+    public static int GetFirstLevelIndexInBuild() => RequireActive() ? settings!.Level1IndexInBuild : -1;
+
+    public static bool IsCurrentSceneALevel()
+    {
+        if (!active || settings is null) return false;
+        int index = World.Current.Scenes.ActiveScene.BuildIndex;
+        return settings.Level1IndexInBuild <= index && index < settings.Level1IndexInBuild + totalLevelsCount;
+    }
+
+    private static bool RequireActive()
+    {
+        if (active && settings is not null) return true;
+        MirelDebugger.Log(Logger, "Progression is not active: enable it in the Progress Manager settings.",
+            MirelDebugger.LogType.Warning, null);
+        return false;
+    }
+
+    internal static void ResetForTests()
+    {
+        listenedScenes?.SceneLoaded.RemoveListener(OnSceneLoaded);
+        listenedScenes = null;
+        forcedStartIndex = -1;
+        settings = null;
+        active = false;
+        totalLevelsCount = 0;
+        loopingLevels = 0;
+        latestLevelNumber = 1;
+        openedLevelNumber = -1;
+        lastOpenedLevelNumber = -1;
+        OnLevelStarted.RemoveAllListeners();
+        OnLevelCompleted.RemoveAllListeners();
+        OnLevelFailed.RemoveAllListeners();
+        OnLevelReplayed.RemoveAllListeners();
+        OnLevelQuit.RemoveAllListeners();
+        OnGameCompleted.RemoveAllListeners();
+    }
+}

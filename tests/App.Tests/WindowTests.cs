@@ -1,0 +1,19 @@
+namespace Skullstorm.App.Tests;
+
+public class WindowTests
+{
+    [WindowFact]
+    public void TheSplashHandsOverToHomeThroughTheTransitionAndAScreenshotIsSaved()
+    {
+        var dir = AppRunner.NewTempDir();
+        var shot = Path.Combine(dir, "shots", "home.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+        var r = AppRunner.Run(["--frames", "360", "--screenshot", shot, "--at-frame", "330"], window: true, dataDir: dir);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        int splash = r.Stderr.IndexOf("Scene loaded: Splash (#0)", StringComparison.Ordinal);
+        int next = r.Stderr.IndexOf("Scene loaded: ", splash + 1, StringComparison.Ordinal);
+        Assert.True(splash >= 0 && next > splash, r.Stderr);
+        Assert.True(File.Exists(shot), "no screenshot at " + shot);
+        Assert.True(new FileInfo(shot).Length > 1000);
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Rendering;
+
+namespace Skullstorm.Engine.Tests.Rendering;
+
+public class MaterialAndQueueTests
+{
+    private static MeshRenderer MakeRenderer(World w, Mesh mesh, Material material, Vector3 position)
+    {
+        var o = new SceneObject(w, "Thing");
+        o.Transform.Position = position;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        return r;
+    }
+
+    [Fact]
+    public void MaterialInstanceColoursOneRendererOnly()
+    {
+        var w = new World();
+        var shared = new Material("Skin", Color.Green);
+        var a = MakeRenderer(w, Meshes.Box, shared, Vector3.Zero);
+        var b = MakeRenderer(w, Meshes.Box, shared, Vector3.One);
+
+        a.Material.SetColor(Material.OverlayColorName, Color.Red);
+        Assert.Same(a.Material, a.Material);
+        Assert.Same(a.Material, a.SharedMaterial);
+        Assert.NotSame(shared, a.Material);
+        Assert.Equal(Color.Red, a.Material.GetColor("_OverlayColor"));
+        Assert.Equal(Color.Clear, shared.OverlayColor);
+        Assert.Same(shared, b.SharedMaterial);
+        Assert.Equal(Color.Green, a.Material.MainColor);
+
+        // Properties by id, and names that are not built in.
+        int tint = Material.PropertyToId("_OverlayColor2");
+        a.Material.SetColor(tint, Color.Cyan);
+        Assert.Equal(Color.Cyan, a.Material.OverlayColor2);
+        a.Material.SetColor("_RimColor", Color.Yellow);
+        Assert.Equal(Color.Yellow, a.Material.MaterialInstance().GetColor("_RimColor"));
+        Assert.Equal(Color.Clear, shared.GetColor("_RimColor"));
+    }
+
+    [Fact]
+    public void CopiesShareMeshAndMaterialByReference()
+    {
+        var w = new World();
+        var mesh = Meshes.CreateBox(new Vector3(1, 2, 1));
+        var shared = new Material("Skin", Color.Gray);
+        var original = MakeRenderer(w, mesh, shared, Vector3.Zero);
+        original.CastShadows = false;
+
+        var copy = w.Instantiate(original.Owner).GetComponent<MeshRenderer>()!;
+        Assert.Same(mesh, copy.Mesh);
+        Assert.Same(shared, copy.SharedMaterial);
+        Assert.False(copy.CastShadows);
+        Assert.NotSame(copy.Material, original.Material);
+    }
+
+    [Fact]
+    public void FlashingCrowdIsOneBatchWithEachInstancesColours()
+    {
+        var w = new World();
+        var shared = new Material("Enemy", new Color(0.8f, 0.2f, 0.2f));
+        var crowd = new List<MeshRenderer>();
+        for (int i = 0; i < 500; i++)
+        {
+            var r = MakeRenderer(w, Meshes.Capsule, shared, new Vector3(i, 0, 0));
+            r.Material.OverlayColor = new Color(1f, 1f, 1f, (i % 5) / 4f);
+            crowd.Add(r);
+        }
+        MakeRenderer(w, Meshes.Box, shared, Vector3.Zero).Owner.SetActive(false);
+        var hidden = MakeRenderer(w, Meshes.Box, shared, Vector3.Zero);
+        hidden.Enabled = false;
+
+        var queue = new RenderQueue();
+        var scene = RenderScene.For(w);
+        queue.Build(scene, new Vector3(0, 10, -10), Vector3.UnitZ);
+
+        var batch = Assert.Single(queue.Opaque);
+        Assert.Equal(500, batch.Count);
+        Assert.Empty(queue.Transparent);
+        for (int i = 0; i < batch.Count; i++)
+        {
+            InstanceData.Unpack(batch.Instances[i], out var world, out var main, out var overlay, out _);
+            int index = (int)MathF.Round(world.Translation.X);
+            Assert.Equal(crowd[index].Material.OverlayColor.A, overlay.A, 2);
+            Assert.Equal(0.8f, main.R, 2);
+        }
+
+        // Warm: building the same frame again allocates nothing, even while the colours change.
+        queue.Build(scene, Vector3.Zero, Vector3.UnitZ);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 10; f++)
+        {
+            crowd[f].Material.OverlayColor = Color.Red;
+            queue.Build(scene, Vector3.Zero, Vector3.UnitZ);
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
+    public void TransparentInstancesComeAfterInQueueOrderFarthestFirst()
+    {
+        var w = new World();
+        var glass = new Material("Glass", new Color(1, 1, 1, 0.5f), BlendMode.Alpha);
+        var glow = new Material("Glow", Color.Yellow, BlendMode.Additive);
+        MakeRenderer(w, Meshes.Sphere, glass, new Vector3(0, 0, 5));
+        MakeRenderer(w, Meshes.Sphere, glass, new Vector3(0, 0, 20));
+        MakeRenderer(w, Meshes.Box, glass, new Vector3(0, 0, 10));
+        MakeRenderer(w, Meshes.Sphere, glass, new Vector3(0, 0, 15));
+        var late = new Material("Overlay", Color.White, BlendMode.Alpha) { RenderQueue = 4000 };
+        MakeRenderer(w, Meshes.Sphere, late, new Vector3(0, 0, 50));
+        MakeRenderer(w, Meshes.Sphere, glow, new Vector3(0, 0, 12));
+
+        var queue = new RenderQueue();
+        queue.Build(RenderScene.For(w), Vector3.Zero, Vector3.UnitZ);
+
+        var depths = new List<float>();
+        foreach (var run in queue.Transparent)
+            for (int i = 0; i < run.Count; i++)
+            {
+                InstanceData.Unpack(run.Instances[i], out var m, out _, out _, out _);
+                depths.Add(m.Translation.Z);
+            }
+        Assert.Equal([20f, 15f, 12f, 10f, 5f, 50f], depths);
+        Assert.Empty(queue.Opaque);
+        // The two far spheres sit next to each other and share one draw; the rest each need their own.
+        Assert.Equal(5, queue.Transparent.Count);
+        Assert.Equal(2, queue.Transparent[0].Count);
+        Assert.Equal(BlendMode.Additive, queue.Transparent[1].Key.BlendMode);
+    }
+
+    [Fact]
+    public void PackedInstanceKeepsMatrixAndColours()
+    {
+        var m = Matrix4x4.CreateScale(1, 2, 3) * Matrix4x4.CreateFromYawPitchRoll(0.3f, -0.2f, 0.1f) * Matrix4x4.CreateTranslation(4, 5, -6);
+        var main = Color.FromHex("#4F9DDE");
+        var overlay = Color.FromHex("#FF000080");
+        var overlay2 = Color.FromHex("#00FFFFFF");
+        InstanceData.Unpack(InstanceData.Pack(m, main, overlay, overlay2), out var back, out var a, out var b, out var c);
+        Assert.Equal(m, back);
+        Assert.Equal(main.ToHex(), a.ToHex());
+        Assert.Equal(overlay.ToHex(), b.ToHex());
+        Assert.Equal(overlay2.ToHex(), c.ToHex());
+    }
+}
