@@ -1,9 +1,14 @@
 using Skullstorm.Bench;
+using Skullstorm.Engine.Logging;
 using Skullstorm.Engine.Navigation;
 
-// Headless benchmarks. `dotnet run --project bench/Skullstorm.Bench -c Release -- [name]`; see README.md here.
+// Headless benchmarks: `dotnet run --project bench/Skullstorm.Bench -c Release -- [all|crowd|navigation]`.
+EngineLog.WriteToConsole = false;
 var which = args.Length > 0 ? args[0] : "all";
-if (which is "all" or "navigation")
+if (which is "all" or "navigation") NavigationBenchmark.Run(agents: 500, frames: 600);
+if (which is "all" or "crowd")
 {
-    NavigationBenchmark.Run(agents: 500, frames: 600);
+    CrowdBenchmark.Run(agents: 300);
+    CrowdBenchmark.Run(agents: 500);
+    CrowdBenchmark.Run(agents: 1000);
 }

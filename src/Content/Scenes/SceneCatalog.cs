@@ -17,5 +17,5 @@ public static class SceneCatalog
     ];
 
     /// <summary>Tool scenes reached by name only (not walked by the game).</summary>
-    public static IEnumerable<SceneDefinition> Extras() => [];
+    public static IEnumerable<SceneDefinition> Extras() => [new Crowd.CrowdScene()];
 }

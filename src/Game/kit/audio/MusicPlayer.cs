@@ -295,6 +295,15 @@ public static class MusicPlayer
         return false;
     }
 
+    /// <summary>The source registered for a track identifier, for tests.</summary>
+    internal static MirelAudioSource? SourceOf(int id) => playingClips.GetValueOrDefault(id);
+
+    internal static MirelAudioSource? MainSource => mainTrackAudioSource;
+
+    internal static MirelAudioSource? OverlaySource => overlayTrackAudioSource;
+
+    internal static int RegisteredCount => playingClips.Count;
+
     internal static void ResetForTests()
     {
         settings = null;

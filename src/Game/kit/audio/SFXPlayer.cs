@@ -166,6 +166,11 @@ public static class SFXPlayer
         return false;
     }
 
+    /// <summary>The source playing an identifier, for tests.</summary>
+    internal static MirelAudioSource? SourceOf(int id) => playingClips.GetValueOrDefault(id);
+
+    internal static MirelAudioSourcePool Pool => audioSourcePool;
+
     internal static void ResetForTests()
     {
         settings = null;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Mirel.Audio;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Events;
 using Skullstorm.Engine.Routines;
@@ -16,11 +17,14 @@ public class ButtonClickedEvent : GameEvent;
 public class ZButton : ZSelectable, IPointerClickHandler, ISubmitHandler
 {
     [Authored] protected ButtonClickedEvent m_OnClick = new();
+    [Authored] protected SFXClip m_OnClickSFX = new();
 
     private Routine? finishSubmit;
     private WaitForRealSeconds? submitWait;
 
     public ButtonClickedEvent onClick { get => m_OnClick; set => m_OnClick = value ?? new ButtonClickedEvent(); }
+
+    public SFXClip OnClickSFX { get => m_OnClickSFX; set => m_OnClickSFX = value ?? new SFXClip(); }
 
     /// <summary>Raises the click and plays the click sound, only while active and interactable.</summary>
     public void Press()
@@ -52,5 +56,6 @@ public class ZButton : ZSelectable, IPointerClickHandler, ISubmitHandler
 
     private void PlayClickSound()
     {
+        if (m_OnClickSFX?.GetClip() is not null) SFXPlayer.Play(m_OnClickSFX, false);
     }
 }

@@ -1,3 +1,4 @@
+using Mirel.Audio;
 using Mirel.Core;
 using Skullstorm.Engine.Audio;
 using Skullstorm.Engine.Core;
@@ -91,7 +92,6 @@ public sealed class MotionToSound : Component
         myAS.Volume = volumeRange.Evaluate(p);
     }
 
-    private void PlayEndClip()
-    {
-    }
+    private void PlayEndClip() =>
+        SFXPlayer.Play(endClip, endClipVolume.GetRandomValue(), endClipPitch.GetRandomValue(), 0f, 0f, false);
 }

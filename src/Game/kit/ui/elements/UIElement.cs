@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Mirel.Audio;
 using Mirel.Motion;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Routines;
@@ -23,6 +24,8 @@ public sealed class UIElement : ZUIElementBase
     [Authored] private UIElementLook look = new();
     [Authored] private bool opacityOnGraphic;
     [Authored] private bool deactivateWhenHidden;
+    [Authored] private SFXClip? showSFX;
+    [Authored] private SFXClip? hideSFX;
 
     // The authored (shown) look, taken when initialised.
     private Vector2 shownOffset;
@@ -59,6 +62,10 @@ public sealed class UIElement : ZUIElementBase
 
     /// <summary>The element's rectangle, if it has one.</summary>
     public RectTransform? RectTransform => rect.Alive() ? rect : Owner.GetComponent<RectTransform>();
+
+    /// <summary>Played as the show motion begins (after its delay), unless the change is trivial.</summary>
+    public SFXClip? ShowSFX { get => showSFX; set => showSFX = value; }
+    public SFXClip? HideSFX { get => hideSFX; set => hideSFX = value; }
 
     /// <summary>0 hidden, 1 shown; in between while animating (beyond with overshooting easings).</summary>
     public float VisibilityAmount => amount;
@@ -103,7 +110,7 @@ public sealed class UIElement : ZUIElementBase
             return;
         }
         motionShows = visible;
-        motion = StartRoutine(Animate(visible));
+        motion = StartRoutine(Animate(visible, trivial));
     }
 
     public override void ChangeVisibilityImmediate(bool visible)
@@ -121,7 +128,7 @@ public sealed class UIElement : ZUIElementBase
 
     public override float GetAllShowingTime() => showAnimation.TotalTime;
 
-    private IEnumerator Animate(bool show)
+    private IEnumerator Animate(bool show, bool trivial)
     {
         var anim = show ? showAnimation : hideAnimation;
         if (anim.Delay > 0.001f)
@@ -131,6 +138,8 @@ public sealed class UIElement : ZUIElementBase
             yield return delayWait;
         }
         if (show) SetInput(true);
+        var sound = show ? showSFX : hideSFX;
+        if (!trivial && sound?.GetClip() is not null) SFXPlayer.Play(sound, false);
 
         float length = anim.Duration;
         if (anim.Play && length > 0.001f)

@@ -1,0 +1,18 @@
+using Skullstorm.Engine.Core;
+
+namespace Skullstorm.Content.Screens;
+
+/// <summary>
+/// Templates of the screens: the fade transition that covers every scene change. Call <see cref="Register"/>
+/// once while configuring the world, before the start-up hooks run (the scene manager loads its default
+/// transition in the second phase).
+/// </summary>
+public static class ScreenContent
+{
+    public const string FadeTransitionPath = "Transitions/FadeTransition";
+
+    public static void Register(World world)
+    {
+        world.Templates.Register(FadeTransitionPath, FadeTransitionBuilder.Build);
+    }
+}
