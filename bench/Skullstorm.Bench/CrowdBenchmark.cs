@@ -17,7 +17,7 @@ public static class CrowdBenchmark
 {
     private const float Frame = 1f / 60f;
 
-    public static void Run(int agents, int warmUp = 240, int frames = 600)
+    public static void Run(int agents, int warmUp = 900, int frames = 600)
     {
         var world = new World();
         GameContent.InstallEngineSystems(world);

@@ -1,19 +1,36 @@
+using System.Numerics;
+using Mirel.Progress;
 using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Rendering;
 using Skullstorm.Engine.Scenes;
+using Skullstorm.Engine.UI;
 
 namespace Skullstorm.Content.Scenes;
 
-/// <summary>A scene that only shows its name, optionally moving on to another scene after a moment.</summary>
-public sealed class PlaceholderScene(string name, string? next = null, float seconds = 1.5f) : SceneDefinition
+/// <summary>
+/// A stand-in scene that shows its name on a dark screen. It can move on to another scene after a moment, or
+/// offer a Play button that opens the latest level through level progression.
+/// </summary>
+public sealed class PlaceholderScene(string name, string? next = null, float seconds = 1.5f, bool playButton = false) : SceneDefinition
 {
     public override string Name => name;
 
     public override void Build(World world)
     {
-        var root = new SceneObject(name);
+        var canvas = UiFactory.Canvas(name + " Screen");
+        UiFactory.Stretched("Background", canvas).Owner.AddComponent<Image>().Color = new Color(0.09f, 0.08f, 0.11f);
+        var title = UiFactory.Label("Title", canvas, name, 110f, new Color(0.95f, 0.9f, 0.82f));
+        title.Bold = true;
+        title.RectTransform.Place(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(1000f, 200f));
+        if (playButton)
+        {
+            var play = UiFactory.Button("Play", canvas, "PLAY", new Color(0.82f, 0.2f, 0.18f), 64f);
+            play.RectTransform.Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(520f, 150f));
+            play.OnClick.AddListener(() => ProgressManager.LoadLevel(Math.Max(1, ProgressManager.LatestLevelNumber)));
+        }
         if (next is not null)
         {
-            var go = root.AddComponent<MoveOnAfter>();
+            var go = canvas.Owner.AddComponent<MoveOnAfter>();
             go.target = next;
             go.seconds = seconds;
         }
@@ -30,7 +47,8 @@ public sealed class PlaceholderScene(string name, string? next = null, float sec
             elapsed += Engine.Timing.Time.UnscaledDeltaTime;
             if (elapsed < seconds) return;
             Enabled = false;
-            World.Scenes.LoadScene(target);
+            if (World.Scenes.TryResolve(target, out _, out var index) && index >= 0) MirelSceneManager.LoadScene(index);
+            else World.Scenes.LoadScene(target);
         }
     }
 }

@@ -12,7 +12,7 @@ public static class SceneCatalog
     public static SceneDefinition[] BuildList() =>
     [
         new PlaceholderScene(Splash, next: Home),
-        new PlaceholderScene(Home),
+        new PlaceholderScene(Home, playButton: true),
         new PlaceholderScene(Area1),
     ];
 
