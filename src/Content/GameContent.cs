@@ -27,6 +27,7 @@ public sealed class GameContent : IGameContent
     {
         InstallEngineSystems(world);
         KitContent.Register(world);
+        Screens.ScreenContent.Register(world);
         world.Scenes.SetBuildList(SceneCatalog.BuildList());
         foreach (var extra in SceneCatalog.Extras()) world.Scenes.RegisterExtra(extra);
     }

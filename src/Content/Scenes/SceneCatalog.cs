@@ -11,11 +11,11 @@ public static class SceneCatalog
 
     public static SceneDefinition[] BuildList() =>
     [
-        new PlaceholderScene(Splash, next: Home),
+        new Screens.SplashSceneDefinition(),
         new PlaceholderScene(Home, playButton: true),
         new PlaceholderScene(Area1),
     ];
 
     /// <summary>Tool scenes reached by name only (not walked by the game).</summary>
-    public static IEnumerable<SceneDefinition> Extras() => [new Crowd.CrowdScene()];
+    public static IEnumerable<SceneDefinition> Extras() => [new Crowd.CrowdScene(), new GallerySceneDefinition()];
 }

@@ -222,5 +222,12 @@ public class UIElementTests
         copy.ChangeVisibilityImmediate(true);
         Assert.Equal(new Vector3(2f), copy.Transform.LocalScale);  // the authored look is the shown one
         Assert.Equal(0f, template.Transform.LocalScale.X - 2f);
+
+        // A copy of a live element that is hidden right now still shows at the authored look.
+        copy.ChangeVisibilityImmediate(false);
+        var second = world.Instantiate(copy.Owner, root.Transform).GetComponent<UIElement>()!;
+        second.Initialize();
+        second.ChangeVisibilityImmediate(true);
+        Assert.Equal(new Vector3(2f), second.Transform.LocalScale);
     }
 }

@@ -17,10 +17,10 @@ public static class GalleryStage
         var cameraObject = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = Color.FromHex("#1A1C22");
-        camera.FieldOfView = 50f;
-        cameraObject.Transform.Position = new Vector3(0f, 6.5f, -8.5f);
+        camera.FieldOfView = 45f;
+        cameraObject.Transform.Position = new Vector3(0f, 10f, -13.5f);
         // Tilted further down than the shapes need, so they appear high in the picture.
-        cameraObject.Transform.EulerAngles = new Vector3(48f, 0f, 0f);
+        cameraObject.Transform.EulerAngles = new Vector3(44f, 0f, 0f);
 
         var sun = new SceneObject("Sun");
         sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
@@ -29,17 +29,18 @@ public static class GalleryStage
         light.Shadows = true;
 
         var floor = new SceneObject("Floor");
-        floor.Transform.LocalScale = new Vector3(14f, 1f, 10f);
+        floor.Transform.Position = new Vector3(0f, 0f, 3f);
+        floor.Transform.LocalScale = new Vector3(16f, 1f, 12f);
         var floorRenderer = floor.AddComponent<MeshRenderer>();
         floorRenderer.Mesh = Meshes.Plane;
         floorRenderer.SharedMaterial = new Material("Gallery Floor", Color.FromHex("#3A3F4B"));
         floorRenderer.CastShadows = false;
 
-        Shape("Box", Meshes.Box, new Vector3(-2.6f, 0.6f, 0.4f), new Vector3(1.2f), ScreenPalette.Blood, spin: new Vector3(0f, 40f, 0f));
-        Shape("Sphere", Meshes.Sphere, new Vector3(0f, 0.8f, 1.4f), new Vector3(1.6f), ScreenPalette.Bone);
-        Shape("Cylinder", Meshes.Cylinder, new Vector3(2.6f, 0.7f, 0.4f), new Vector3(1f, 1.4f, 1f), ScreenPalette.Brass);
-        Shape("Torus", Meshes.Torus, new Vector3(0f, 0.45f, -1.3f), new Vector3(1.3f), ScreenPalette.Teal, spin: new Vector3(25f, 60f, 0f));
-        Shape("Cone", Meshes.Cone, new Vector3(-4.6f, 0.6f, 2.2f), new Vector3(1f, 1.2f, 1f), ScreenPalette.Ash);
+        Shape("Box", Meshes.Box, new Vector3(-2.4f, 0.6f, 2.2f), new Vector3(1.2f), ScreenPalette.Blood, spin: new Vector3(0f, 40f, 0f));
+        Shape("Sphere", Meshes.Sphere, new Vector3(0f, 0.8f, 3.2f), new Vector3(1.6f), ScreenPalette.Bone);
+        Shape("Cylinder", Meshes.Cylinder, new Vector3(2.4f, 0.7f, 2.2f), new Vector3(1f, 1.4f, 1f), ScreenPalette.Brass);
+        Shape("Torus", Meshes.Torus, new Vector3(0f, 0.45f, 0.8f), new Vector3(1.3f), ScreenPalette.Teal, spin: new Vector3(25f, 60f, 0f));
+        Shape("Cone", Meshes.Cone, new Vector3(-3.6f, 0.6f, 4.6f), new Vector3(1f, 1.2f, 1f), ScreenPalette.Ash);
 
         BuildBurst();
         BuildWorldLabel();
@@ -59,32 +60,32 @@ public static class GalleryStage
     private static void BuildBurst()
     {
         var obj = new SceneObject("Burst");
-        obj.Transform.Position = new Vector3(4.6f, 0.3f, 2.2f);
+        obj.Transform.Position = new Vector3(3.6f, 0.3f, 4.6f);
         obj.Transform.EulerAngles = new Vector3(-90f, 0f, 0f);   // the cone points up
         var ps = obj.AddComponent<ParticleSystem>();
         ps.Loop = true;
         ps.Duration = 1.2f;
         ps.EmissionRate = 0f;
-        ps.Bursts = [new ParticleBurst(0f, 60)];
+        ps.Bursts = [new ParticleBurst(0f, 80)];
         ps.MaxParticles = 200;
         ps.Shape = ParticleShape.Cone;
         ps.ConeAngle = 35f;
         ps.ShapeRadius = 0.2f;
         ps.StartSpeed = new ParticleRange(2.5f, 5f);
-        ps.StartSize = new ParticleRange(0.12f, 0.3f);
+        ps.StartSize = new ParticleRange(0.25f, 0.5f);
         ps.StartLifetime = new ParticleRange(0.6f, 1.1f);
         ps.StartColor = ScreenPalette.Brass;
         ps.StartColor2 = ScreenPalette.Blood;
         ps.ColorOverLifetime = ColorGradient.Fade(Color.White, new Color(1f, 1f, 1f, 0f));
         ps.SizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0.2f);
         ps.GravityModifier = 0.8f;
-        ps.BlendMode = BlendMode.Additive;
+        ps.BlendMode = BlendMode.Alpha;
     }
 
     private static void BuildWorldLabel()
     {
         var anchor = new SceneObject("Label Anchor");
-        anchor.Transform.Position = new Vector3(0f, 2.3f, 1.4f);
+        anchor.Transform.Position = new Vector3(0f, 1.95f, 3.2f);
         var canvas = UiFactory.WorldCanvas("World Label", new Vector2(640f, 120f), 0.006f, anchor.Transform);
         var plate = UiFactory.Image("Plate", canvas, ScreenPalette.Panel.WithAlpha(0.85f), 30f).Fill();
         plate.BorderWidth = 4f;

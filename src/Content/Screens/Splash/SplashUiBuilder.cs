@@ -46,12 +46,14 @@ public static class SplashUiBuilder
     private static void BuildBackground(Canvas canvas)
     {
         UiFactory.Image("Ground", canvas, ScreenPalette.Night).Fill().RaycastTarget = false;
-        var glow = UiFactory.Image("Glow", canvas, ScreenPalette.Blood.WithAlpha(0.10f)).At(0.5f, 0.3f, new Vector2(1100f, 1100f));
-        glow.Sprite = Sprite.Circle;
-        glow.RaycastTarget = false;
-        var inner = UiFactory.Image("Glow Core", canvas, ScreenPalette.Blood.WithAlpha(0.08f)).At(0.5f, 0.3f, new Vector2(640f, 640f));
-        inner.Sprite = Sprite.Circle;
-        inner.RaycastTarget = false;
+        // A soft red glow behind the title: stacked faint discs read as a gradient.
+        for (int i = 0; i < 6; i++)
+        {
+            float size = 1250f - i * 150f;
+            var glow = UiFactory.Image($"Glow {i}", canvas, ScreenPalette.Blood.WithAlpha(0.028f)).At(0.5f, 0.3f, new Vector2(size, size));
+            glow.Sprite = Sprite.Circle;
+            glow.RaycastTarget = false;
+        }
         foreach (var (name, y) in new[] { ("Top Accent", 0f), ("Bottom Accent", 1f) })
         {
             var bar = UiFactory.Image(name, canvas, ScreenPalette.Blood);

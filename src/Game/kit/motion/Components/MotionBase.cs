@@ -8,7 +8,7 @@ namespace Mirel.Motion;
 /// before it is played or stopped.
 /// </summary>
 [Serializable]
-public abstract class MotionBase
+public class MotionBase
 {
     public float Delay;
     public float Duration = 0.25f;
@@ -20,9 +20,9 @@ public abstract class MotionBase
     [RuntimeOnly] protected Component? player;
     [RuntimeOnly] protected Routine? motionEnumerator;
 
-    protected MotionBase() { }
+    public MotionBase() { }
 
-    protected MotionBase(float delay, float duration, EasingType motionType, bool motionTargetIsObjectInitialValue)
+    public MotionBase(float delay, float duration, EasingType motionType, bool motionTargetIsObjectInitialValue)
     {
         Delay = delay;
         Duration = duration;

@@ -27,12 +27,14 @@ public sealed class UIElement : ZUIElementBase
     [Authored] private SFXClip? showSFX;
     [Authored] private SFXClip? hideSFX;
 
-    // The authored (shown) look, taken when initialised.
-    private Vector2 shownOffset;
-    private Vector3 shownScale = Vector3.One;
-    private float shownAngle;
-    private float shownAlpha = 1f;
-    private float shownFill = 1f;
+    // The authored (shown) look, taken when first initialised. It travels with copies: a copy of a live
+    // element that is hidden right now (a pool's sample unit) must not take its hidden look as the shown one.
+    [Authored] private bool lookTaken;
+    [Authored] private Vector2 shownOffset;
+    [Authored] private Vector3 shownScale = Vector3.One;
+    [Authored] private float shownAngle;
+    [Authored] private float shownAlpha = 1f;
+    [Authored] private float shownFill = 1f;
 
     private RectTransform? rect;
     private CanvasGroup? group;
@@ -82,11 +84,15 @@ public sealed class UIElement : ZUIElementBase
         image = graphic as Image ?? Owner.GetComponent<Image>();
         group = Owner.GetComponent<CanvasGroup>() ?? Owner.AddComponent<CanvasGroup>();
 
-        shownOffset = rect?.PositionOffset ?? Vector2.Zero;
-        shownScale = Transform.LocalScale;
-        shownAngle = rect?.LocalAngle ?? 0f;
-        shownAlpha = opacityOnGraphic ? graphic?.Color.A ?? 1f : group.Alpha;
-        shownFill = image?.FillAmount ?? 1f;
+        if (!lookTaken)
+        {
+            lookTaken = true;
+            shownOffset = rect?.PositionOffset ?? Vector2.Zero;
+            shownScale = Transform.LocalScale;
+            shownAngle = rect?.LocalAngle ?? 0f;
+            shownAlpha = opacityOnGraphic ? graphic?.Color.A ?? 1f : group.Alpha;
+            shownFill = image?.FillAmount ?? 1f;
+        }
 
         visible = startVisible;
         SetAmount(visible ? 1f : 0f);
