@@ -2,9 +2,10 @@ using Skullstorm.Bench;
 using Skullstorm.Engine.Logging;
 using Skullstorm.Engine.Navigation;
 
-// Headless benchmarks: `dotnet run --project bench/Skullstorm.Bench -c Release -- [all|crowd|navigation]`.
+// Headless benchmarks: `dotnet run --project bench/Skullstorm.Bench -c Release -- [all|gallery|crowd|navigation]`.
 EngineLog.WriteToConsole = false;
 var which = args.Length > 0 ? args[0] : "all";
+if (which is "all" or "gallery") SceneAllocationBenchmark.Run(new Skullstorm.Content.Scenes.GallerySceneDefinition());
 if (which is "all" or "navigation") NavigationBenchmark.Run(agents: 500, frames: 600);
 if (which is "all" or "crowd")
 {

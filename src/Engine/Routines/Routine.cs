@@ -10,7 +10,9 @@ namespace Skullstorm.Engine.Routines;
 /// </summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> stack = new(2);
+    // The running iterator, and the ones it was nested in (made only when a routine nests).
+    internal IEnumerator? top;
+    internal Stack<IEnumerator>? outer;
     internal WaitKind waitKind;
     internal double deadline;
     internal int readyFrame;

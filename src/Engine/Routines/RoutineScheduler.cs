@@ -28,7 +28,7 @@ public sealed class RoutineScheduler
             return null;
         }
         var r = new Routine(host);
-        r.stack.Push(body);
+        r.top = body;
         (host.routines ??= new List<Routine>(2)).Add(r);
         active.Add(r);
         Advance(r);
@@ -59,7 +59,8 @@ public sealed class RoutineScheduler
     {
         if (r.IsDone) return;
         r.IsDone = true;
-        r.stack.Clear();
+        r.top = null;
+        r.outer?.Clear();
         r.predicate = null;
         r.awaited = null;
         r.Host.routines?.Remove(r);
@@ -71,8 +72,8 @@ public sealed class RoutineScheduler
     {
         while (!r.IsDone)
         {
-            if (r.stack.Count == 0) { Finish(r); return; }
-            var e = r.stack.Peek();
+            var e = r.top;
+            if (e is null) { Finish(r); return; }
             bool moved;
             try { moved = e.MoveNext(); }
             catch (Exception ex)
@@ -84,7 +85,7 @@ public sealed class RoutineScheduler
             if (r.IsDone) return;   // stopped from inside its own step
             if (!moved)
             {
-                r.stack.Pop();
+                r.top = r.outer is { Count: > 0 } ? r.outer.Pop() : null;
                 continue;           // a finished nested iterator hands back to its parent at once
             }
             if (Schedule(r, e.Current)) return;
@@ -116,7 +117,8 @@ public sealed class RoutineScheduler
                 }
                 return true;
             case IEnumerator nested:
-                r.stack.Push(nested);
+                (r.outer ??= new Stack<IEnumerator>(2)).Push(r.top!);
+                r.top = nested;
                 return false;
             case Routine other:
                 if (other.IsDone) return false;
