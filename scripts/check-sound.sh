@@ -149,6 +149,7 @@ if [ ! -s "$work/recording.wav" ]; then
 fi
 stats=$(sox "$work/recording.wav" -n remix 1 stat 2>&1)
 rms=$(echo "$stats" | awk -F: '/RMS +amplitude/ {gsub(/ /, "", $2); print $2; exit}')
+case "$rms" in *nan*) rms=0 ;; esac
 peak=$(echo "$stats" | awk -F: '/Maximum amplitude/ {gsub(/ /, "", $2); print $2; exit}')
 length=$(echo "$stats" | awk -F: '/Length \(seconds\)/ {gsub(/ /, "", $2); print $2; exit}')
 if [ -z "$rms" ]; then

@@ -26,6 +26,7 @@ public sealed class GameContent : IGameContent
     public void Configure(World world, HostOptions options)
     {
         InstallEngineSystems(world);
+        Audio.AudioContent.Register(world);
         KitContent.Register(world);
         Screens.ScreenContent.Register(world);
         world.Scenes.SetBuildList(SceneCatalog.BuildList());

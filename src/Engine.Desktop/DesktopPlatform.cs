@@ -72,6 +72,7 @@ public sealed class DesktopPlatform : IPlatform
         world.AddSystem(renderer);
         world.AddSystem(frameEnd);
         Ui.UiDesktop.Install(world);
+        Skullstorm.Engine.Audio.AudioSystem.Install(world, Audio.RaylibAudioBackend.CreateOrSilent());
     }
 
     public float NextFrameDelta()
@@ -105,6 +106,7 @@ public sealed class DesktopPlatform : IPlatform
         }
         renderer?.Dispose();
         renderer = null;
+        world?.GetService<Skullstorm.Engine.Audio.AudioSystem>()?.Backend.Dispose();
         CloseWindow();
         open = false;
     }

@@ -69,7 +69,7 @@ public static class AppRunner
         throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {

@@ -12,6 +12,7 @@ namespace Skullstorm.Content.Audio;
 internal sealed class AudioCache(string folder)
 {
     private int problemsReported;
+    private int sweptLeftovers;
 
     public string Folder { get; } = folder;
 
@@ -31,8 +32,11 @@ internal sealed class AudioCache(string folder)
         }
     }
 
+    public bool Has(string id, string hash) => File.Exists(PathFor(id, hash));
+
     public void Save(string id, string hash, AudioClip clip)
     {
+        if (Interlocked.Exchange(ref sweptLeftovers, 1) == 0) SweepLeftovers();
         var path = PathFor(id, hash);
         var temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
         try
@@ -53,6 +57,18 @@ internal sealed class AudioCache(string folder)
     public string PathFor(string id, string hash) => Path.Combine(Folder, FilePrefix(id) + hash + ".wav");
 
     private static string FilePrefix(string id) => id.Replace('/', '_').Replace('\\', '_') + "-";
+
+    /// <summary>Removes temporary files a run that was stopped while writing left behind.</summary>
+    private void SweepLeftovers()
+    {
+        try
+        {
+            if (!Directory.Exists(Folder)) return;
+            foreach (var f in Directory.EnumerateFiles(Folder, "*.tmp"))
+                if (File.GetLastWriteTimeUtc(f) < DateTime.UtcNow.AddMinutes(-10)) TryDelete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 
     private static void TryDelete(string path)
     {

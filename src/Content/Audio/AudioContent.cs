@@ -7,14 +7,16 @@ namespace Skullstorm.Content.Audio;
 public static class AudioContent
 {
     /// <summary>
-    /// Makes the sound bank (cached in the data folder) the world's source of clip ids. When the world already
-    /// plays through a real device, the bank is warmed on a worker thread so no first shot waits for its sound;
-    /// without one, clips are made only when something asks for them.
+    /// Makes the game's sounds the world's source of clip ids. A world that plays through a real device (the
+    /// platform installs its audio before content is configured) gets the sound bank cached in the data folder,
+    /// warmed on a worker thread so no first shot waits for its sound. A world nobody can hear gets silent clips
+    /// of the same lengths: the game keeps the same timing and renders nothing.
     /// </summary>
     public static void Register(World world)
     {
-        var bank = SoundBank.ForDataFolder();
+        bool audible = world.GetService<AudioSystem>() is { Backend.IsSilent: false };
+        var bank = audible ? SoundBank.ForDataFolder() : SoundBank.Silent;
         AudioClipLibrary.For(world).AddProvider(bank);
-        if (world.GetService<AudioSystem>() is { Backend.IsSilent: false }) bank.BuildAllInBackground();
+        if (audible) bank.BuildAllInBackground();
     }
 }

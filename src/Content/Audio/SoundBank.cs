@@ -10,8 +10,9 @@ namespace Skullstorm.Content.Audio;
 /// <summary>
 /// Every sound effect and music track of the game by clip id ("sfx/gun_gatling", "music/combat_a_heavy_loop").
 /// A clip is made the first time it is asked for: loaded from the cache folder when a file of the same recipe
-/// is there, rendered (and cached) otherwise. Safe to use from a background thread that warms the bank while
-/// the game runs; a clip asked for while it is being made is waited for, never made twice.
+/// is there, rendered (and cached) otherwise. Effects are small and stay in memory; a music track (megabytes
+/// each) is held only while something uses it and is loaded from the cache again when needed later. Safe to
+/// use from a background thread that warms the cache while the game runs.
 /// </summary>
 public sealed class SoundBank : IAudioClipProvider
 {
@@ -21,12 +22,17 @@ public sealed class SoundBank : IAudioClipProvider
 
     private readonly Dictionary<string, SoundRecipe> recipes;
     private readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, WeakReference<AudioClip>> tracks = new(StringComparer.Ordinal);
     private readonly AudioCache? cache;
+    private readonly bool placeholders;
     private int rendered, loaded;
 
     /// <param name="cacheFolder">Folder of the cached wave files; null keeps everything in memory only.</param>
-    public SoundBank(string? cacheFolder)
+    public SoundBank(string? cacheFolder) : this(cacheFolder, placeholders: false) { }
+
+    private SoundBank(string? cacheFolder, bool placeholders)
     {
+        this.placeholders = placeholders;
         cache = cacheFolder is null ? null : new AudioCache(cacheFolder);
         recipes = new Dictionary<string, SoundRecipe>(StringComparer.Ordinal);
         foreach (var p in SfxLibrary.All.Values) recipes.Add(p.Id, new EffectRecipe(p));
@@ -39,6 +45,15 @@ public sealed class SoundBank : IAudioClipProvider
         var folder = Path.Combine(Application.DataFolder, CacheFolderName);
         return Shared.GetOrAdd(folder, f => new SoundBank(f));
     }
+
+    /// <summary>
+    /// A bank for worlds nobody can hear (headless runs, no audio device): every clip has its real length and
+    /// channels (to the millisecond) but holds silence at a low rate, so timing is as with sound and nothing is
+    /// rendered.
+    /// </summary>
+    public static SoundBank Silent { get; } = new(null, placeholders: true);
+
+    public bool IsSilent => placeholders;
 
     public string? CacheFolder => cache?.Folder;
 
@@ -59,7 +74,7 @@ public sealed class SoundBank : IAudioClipProvider
     public float LengthOf(string id) => Recipe(id).Length;
 
     /// <summary>Whether a music clip is meant to be played looping (intros are not).</summary>
-    public bool IsLoop(string id) => Recipe(id) is TrackRecipe { Loops: true } || id == SfxLibrary.Prefix + "flame_loop";
+    public bool IsLoop(string id) => Recipe(id).Loops;
 
     public AudioClip? FindClip(string id) => recipes.ContainsKey(id) ? Get(id) : null;
 
@@ -67,18 +82,41 @@ public sealed class SoundBank : IAudioClipProvider
     public AudioClip Get(string id)
     {
         var recipe = Recipe(id);
+        if (recipe is TrackRecipe) return GetTrack(recipe);
         return clips.GetOrAdd(id, _ => new Lazy<AudioClip>(() => Make(recipe), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
-    /// <summary>Makes every clip now: effects first (they are needed soonest), then the tracks side by side.</summary>
+    private AudioClip GetTrack(SoundRecipe recipe)
+    {
+        lock (tracks)
+        {
+            if (tracks.TryGetValue(recipe.Id, out var weak) && weak.TryGetTarget(out var held)) return held;
+        }
+        var clip = Make(recipe);
+        lock (tracks)
+        {
+            // Another thread may have made it meanwhile: hand out one clip so backends load it once.
+            if (tracks.TryGetValue(recipe.Id, out var weak) && weak.TryGetTarget(out var other)) return other;
+            tracks[recipe.Id] = new WeakReference<AudioClip>(clip);
+        }
+        return clip;
+    }
+
+    /// <summary>Makes every effect now and every track into the cache (side by side): after this no clip
+    /// needs rendering any more.</summary>
     public void BuildAll()
     {
         foreach (var id in EffectIds) Get(id);
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
-        Parallel.ForEach(MusicIds, options, id => Get(id));
+        Parallel.ForEach(MusicIds, options, id =>
+        {
+            var recipe = Recipe(id);
+            if (cache is null) Get(id);
+            else if (!cache.Has(recipe.Id, recipe.Hash)) cache.Save(recipe.Id, recipe.Hash, Render(recipe));
+        });
     }
 
-    /// <summary>Makes every clip on a worker thread so first plays during the game are instant.</summary>
+    /// <summary>Runs <see cref="BuildAll"/> on a worker thread so first plays during the game do not wait.</summary>
     public Task BuildAllInBackground() => Task.Run(() =>
     {
         try { BuildAll(); }
@@ -90,15 +128,27 @@ public sealed class SoundBank : IAudioClipProvider
 
     private AudioClip Make(SoundRecipe recipe)
     {
+        if (placeholders)
+        {
+            const int rate = 1000;
+            int channels = recipe is TrackRecipe ? 2 : 1;
+            return new AudioClip(recipe.Id, new float[Math.Max(1, (int)MathF.Round(recipe.Length * rate)) * channels], rate, channels);
+        }
         var fromCache = cache?.TryLoad(recipe.Id, recipe.Hash);
         if (fromCache is not null)
         {
             Interlocked.Increment(ref loaded);
             return fromCache;
         }
+        var clip = Render(recipe);
+        cache?.Save(recipe.Id, recipe.Hash, clip);
+        return clip;
+    }
+
+    private AudioClip Render(SoundRecipe recipe)
+    {
         var clip = recipe.Render();
         Interlocked.Increment(ref rendered);
-        cache?.Save(recipe.Id, recipe.Hash, clip);
         return clip;
     }
 }

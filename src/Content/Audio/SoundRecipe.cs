@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
 using Skullstorm.Content.Audio.Music;
 using Skullstorm.Content.Audio.Synthesis;
 using Skullstorm.Engine.Audio;
@@ -19,6 +21,9 @@ internal abstract class SoundRecipe
 
     /// <summary>The clip's length in seconds, known without rendering it.</summary>
     public abstract float Length { get; }
+
+    /// <summary>Made to be played looping: its end runs into its start.</summary>
+    public abstract bool Loops { get; }
 
     public string Hash => hash ??= ComputeHash();
 
@@ -40,22 +45,59 @@ internal abstract class SoundRecipe
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..16];
     }
 
-    protected static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+    /// <summary>
+    /// Every public property of a recipe record, nested records and arrays included, as text: the same
+    /// parameters always give the same text, and any change to one changes it.
+    /// </summary>
+    protected static string Text(object value)
+    {
+        var sb = new StringBuilder();
+        Write(sb, value);
+        return sb.ToString();
+    }
+
+    private static void Write(StringBuilder sb, object? value)
+    {
+        switch (value)
+        {
+            case null: sb.Append("null"); return;
+            case string s: sb.Append('"').Append(s).Append('"'); return;
+            case bool b: sb.Append(b ? "true" : "false"); return;
+            case float f: sb.Append(f.ToString("R", CultureInfo.InvariantCulture)); return;
+            case Enum e: sb.Append(Convert.ToInt32(e, CultureInfo.InvariantCulture)); return;
+            case IFormattable n when value.GetType().IsPrimitive: sb.Append(n.ToString(null, CultureInfo.InvariantCulture)); return;
+            case IEnumerable list:
+                sb.Append('[');
+                foreach (var item in list) { Write(sb, item); sb.Append(','); }
+                sb.Append(']');
+                return;
+        }
+        sb.Append('{');
+        foreach (var p in value.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance).OrderBy(p => p.Name, StringComparer.Ordinal))
+        {
+            if (p.GetIndexParameters().Length > 0 || p.Name == "EqualityContract") continue;
+            sb.Append(p.Name).Append('=');
+            Write(sb, p.GetValue(value));
+            sb.Append(';');
+        }
+        sb.Append('}');
+    }
 }
 
 internal sealed class EffectRecipe(SfxPatch patch) : SoundRecipe
 {
     public override string Id => patch.Id;
     public override float Length => Dsp.Frames(patch.Duration) / (float)Dsp.SampleRate;
+    public override bool Loops => patch.LoopCrossfade > 0f;
     protected override (float[], int) RenderSamples() => (SfxRenderer.Render(patch), 1);
-    protected override string Describe() => JsonSerializer.Serialize(patch, Json);
+    protected override string Describe() => Text(patch);
 }
 
 internal sealed class TrackRecipe(TrackDefinition track) : SoundRecipe
 {
     public override string Id => track.Id;
     public override float Length => Dsp.Frames(TrackRenderer.LengthOf(track)) / (float)Dsp.SampleRate;
-    public bool Loops => track.Loop;
+    public override bool Loops => track.Loop;
     protected override (float[], int) RenderSamples() => (TrackRenderer.Render(track), 2);
-    protected override string Describe() => JsonSerializer.Serialize(track, Json);
+    protected override string Describe() => Text(track);
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Mirel.Audio;
 using Mirel.Progress;
+using Skullstorm.Content.Audio;
+using Skullstorm.Engine.Audio;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Rendering;
 using Skullstorm.Engine.Scenes;
@@ -11,7 +14,8 @@ namespace Skullstorm.Content.Scenes;
 /// A stand-in scene that shows its name on a dark screen. It can move on to another scene after a moment, or
 /// offer a Play button that opens the latest level through level progression.
 /// </summary>
-public sealed class PlaceholderScene(string name, string? next = null, float seconds = 1.5f, bool playButton = false) : SceneDefinition
+public sealed class PlaceholderScene(string name, string? next = null, float seconds = 1.5f, bool playButton = false,
+    string? music = null) : SceneDefinition
 {
     public override string Name => name;
 
@@ -26,7 +30,18 @@ public sealed class PlaceholderScene(string name, string? next = null, float sec
         {
             var play = UiFactory.Button("Play", canvas, "PLAY", new Color(0.82f, 0.2f, 0.18f), 64f);
             play.RectTransform.Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(520f, 150f));
-            play.OnClick.AddListener(() => ProgressManager.LoadLevel(Math.Max(1, ProgressManager.LatestLevelNumber)));
+            play.OnClick.AddListener(() =>
+            {
+                SFXPlayer.Play(AudioClips.Find(SfxIds.Of("ui_click")), 1f, 1f, 0f, 0f, false);
+                ProgressManager.LoadLevel(Math.Max(1, ProgressManager.LatestLevelNumber));
+            });
+        }
+        if (music is not null)
+        {
+            var track = canvas.Owner.AddComponent<TrackPlayer>();
+            track.track = music;
+            track.fadeInDuration = 0.5f;
+            canvas.Owner.AddComponent<GreetingSound>();
         }
         if (next is not null)
         {
@@ -34,6 +49,12 @@ public sealed class PlaceholderScene(string name, string? next = null, float sec
             go.target = next;
             go.seconds = seconds;
         }
+    }
+
+    /// <summary>A short stinger when the screen appears, so the player hears the game is alive.</summary>
+    private sealed class GreetingSound : Component
+    {
+        protected override void OnStart() => SFXPlayer.Play(AudioClips.Find(SfxIds.Of("ui_card_reveal")), 1f, 1f, 0f, 0.1f, false);
     }
 
     private sealed class MoveOnAfter : Component

@@ -12,7 +12,7 @@ public static class SceneCatalog
     public static SceneDefinition[] BuildList() =>
     [
         new Screens.SplashSceneDefinition(),
-        new PlaceholderScene(Home, playButton: true),
+        new PlaceholderScene(Home, playButton: true, music: Audio.MusicIds.Home),
         new PlaceholderScene(Area1),
     ];
 

@@ -38,6 +38,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private static readonly byte[] WaveType = ".wav\0"u8.ToArray();
 
+    /// <summary>Clips up to this many seconds stay loaded between plays (effects); longer ones are let go.</summary>
+    private const float KeepLoadedUpTo = 5f;
+
     private readonly VoiceTable<Voice> voices = new();
     private readonly Dictionary<AudioClip, LoadedClip> clips = new(ReferenceEqualityComparer.Instance);
     private bool disposed;
@@ -142,8 +145,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             if (clips.TryGetValue(clip, out var l)) l.FreeAliases.Push(v.Alias);
             else UnloadSoundAlias(v.Alias);
         }
-        if (clips.TryGetValue(clip, out var loaded)) loaded.VoicesInUse--;
         voices.Remove(voice);
+        if (clips.TryGetValue(clip, out var loaded) && --loaded.VoicesInUse == 0 && clip.Length > KeepLoadedUpTo)
+        {
+            // Music takes megabytes on the device side; load it again when it plays again.
+            Unload(loaded);
+            clips.Remove(clip);
+        }
     }
 
     public bool IsVoiceActive(int voice)

@@ -91,7 +91,7 @@ public sealed class AudioSource : Component
     {
         Stop();
         if (clip is null || !IsActiveAndEnabled || Owner.IsTemplate) return;
-        system ??= AudioSystem.For(World);
+        system = AudioSystem.For(World);   // looked up each time: a backend installed later replaces the old one
         Voice = system.Backend.StartVoice(clip, EffectiveVolume, pitch, Loop);
         if (Voice != 0) system.Track(this);
     }

@@ -30,7 +30,8 @@ public sealed class HeadlessPlatform : IPlatform
 
     public bool IsHeadless => true;
     public bool CloseRequested => false;
-    public void Attach(World world) { }
+    /// <summary>Sound runs on the silent backend: clips "play" for their length, so timing is the same.</summary>
+    public void Attach(World world) => Audio.AudioSystem.Install(world, new Audio.SilentAudioBackend());
     public float NextFrameDelta() => FrameDelta;
 
     public void RequestScreenshot(string path) =>

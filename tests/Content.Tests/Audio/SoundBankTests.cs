@@ -11,11 +11,13 @@ public sealed class SoundBankFixture : IDisposable
 {
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "skullstorm-audio-test-" + Guid.NewGuid().ToString("N"));
     public readonly SoundBank Bank;
+    public readonly int RenderedByBuild;
 
     public SoundBankFixture()
     {
         Bank = new SoundBank(Folder);
         Bank.BuildAll();
+        RenderedByBuild = Bank.RenderedCount;
     }
 
     public void Dispose()
@@ -105,7 +107,7 @@ public class SoundBankTests(SoundBankFixture fixture) : IClassFixture<SoundBankF
     [Fact]
     public void A_second_bank_over_the_same_cache_loads_identical_samples_without_rendering()
     {
-        Assert.Equal(bank.ClipIds.Count(), bank.RenderedCount + bank.LoadedFromCacheCount);
+        Assert.Equal(bank.ClipIds.Count(), fixture.RenderedByBuild);   // an empty folder: everything was made
         var again = new SoundBank(fixture.Folder);
         foreach (var id in bank.ClipIds)
         {
@@ -128,5 +130,23 @@ public class SoundBankTests(SoundBankFixture fixture) : IClassFixture<SoundBankF
         Assert.Equal(1, again.RenderedCount);
         Assert.Null(again.FindClip("sfx/no_such_sound"));
         Assert.Throws<KeyNotFoundException>(() => again.Get("sfx/no_such_sound"));
+    }
+}
+
+public class AudioContentTests
+{
+    [Fact]
+    public void A_world_nobody_hears_gets_silent_clips_of_the_real_lengths_without_rendering()
+    {
+        var world = new Skullstorm.Engine.Core.World();
+        AudioContent.Register(world);
+        var reference = new SoundBank(null);
+        foreach (var id in new[] { MusicIds.CombatAIntro, MusicIds.Endless, SfxIds.Of("gun_gatling") })
+        {
+            var clip = AudioClips.Find(id)!;
+            Assert.Equal(reference.LengthOf(id), clip.Length, 2);
+            Assert.All(clip.Samples.ToArray(), x => Assert.Equal(0f, x));
+        }
+        Assert.Equal(0, SoundBank.Silent.RenderedCount);
     }
 }

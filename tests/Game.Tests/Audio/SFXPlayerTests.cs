@@ -241,3 +241,20 @@ public class SFXPlayerTests
         Assert.True(SFXPlayer.IsPlaying(0));
     }
 }
+
+public class SFXClipAuthoringTests
+{
+    [Fact]
+    public void An_effect_written_in_a_data_asset_reads_its_clip_ranges_and_container()
+    {
+        using var run = new AudioRun();
+        run.World.Assets.RegisterTypes(typeof(SFXClipContainer).Assembly);
+        run.World.Assets.Register("Sounds/Shared", new SFXClipContainer { clip = AudioRun.TwoSeconds });
+        const string json = """{ "clip": "", "clipSO": "Sounds/Shared", "VolumeRange": { "Min": 0.8, "Max": 1 }, "PitchRange": { "Min": 0.9, "Max": 1.2 } }""";
+        var fx = System.Text.Json.JsonSerializer.Deserialize<SFXClip>(json, run.World.Assets.JsonOptions)!;
+        Assert.Equal(AudioRun.TwoSeconds, fx.Clip);
+        Assert.Equal(new FloatRange(0.9f, 1.2f), fx.PitchRange);
+        Assert.Equal(new FloatRange(0f, 0f), fx.DelayRange);
+        Assert.InRange(fx.GetVolume(), 0.8f, 1f);
+    }
+}

@@ -11,6 +11,20 @@ namespace Skullstorm.Content.Audio.Music;
 internal static class TrackRenderer
 {
     private const int StepsPerBar = 16;
+
+    // Which instrument a remembered note belongs to.
+    private const int KickNote = 1;
+    private const int SnareNote = 2;
+    private const int ClapNote = 3;
+    private const int HatNote = 4;
+    private const int OpenHatNote = 5;
+    private const int TomNote = 6;
+    private const int CrashNote = 7;
+    private const int BassNote = 10;
+    private const int ChugNote = 11;
+    private const int PluckNote = 12;
+    private const int PadNote = 13;
+    private const int LeadNote = 14;
     private const float LoopTailSeconds = 3f;
 
     /// <summary>Seconds the rendered clip lasts.</summary>
@@ -72,40 +86,40 @@ internal static class TrackRenderer
             float v;
             if ((v = Hit(kick, i)) > 0f)
             {
-                var hit = memo.Get(new NoteKey(1, 0, 0, 0), d => Instruments.Kick(d, 1f));
+                var hit = memo.Get(new NoteKey(KickNote, 0, 0, 0), d => Instruments.Kick(d, 1f));
                 mix.Add(at, hit, 0.95f * level * v, 0f, 0f, 0.02f, false);
                 mix.Duck(at, 0.45f);
             }
             if ((v = Hit(snare, i)) > 0f)
             {
-                var hit = memo.Take(2, ref noise, (Span<float> d, ref NoiseSource ns) => Instruments.Snare(d, 1f, ref ns));
+                var hit = memo.Take(SnareNote, ref noise, (Span<float> d, ref NoiseSource ns) => Instruments.Snare(d, 1f, ref ns));
                 mix.Add(at, hit, 0.55f * level * v, 0.05f, 0f, 0.18f, false);
             }
             if ((v = Hit(s.Clap, i)) > 0f)
             {
-                var hit = memo.Take(3, ref noise, (Span<float> d, ref NoiseSource ns) => Instruments.Clap(d, 1f, ref ns));
+                var hit = memo.Take(ClapNote, ref noise, (Span<float> d, ref NoiseSource ns) => Instruments.Clap(d, 1f, ref ns));
                 mix.Add(at, hit, 0.4f * level * v, -0.1f, 0f, 0.2f, false);
             }
             if ((v = Hit(s.Hat, i)) > 0f)
             {
-                var hit = memo.Take(4, ref noise, (Span<float> d, ref NoiseSource ns) => Instruments.Hat(d, 1f, false, ref ns));
+                var hit = memo.Take(HatNote, ref noise, (Span<float> d, ref NoiseSource ns) => Instruments.Hat(d, 1f, false, ref ns));
                 mix.Add(at, hit, 0.22f * level * v * (0.85f + 0.15f * humanize.Next()), 0.3f, 0f, 0.03f, false);
             }
             if ((v = Hit(s.OpenHat, i)) > 0f)
             {
-                var hit = memo.Take(5, ref noise, (Span<float> d, ref NoiseSource ns) => Instruments.Hat(d, 1f, true, ref ns));
+                var hit = memo.Take(OpenHatNote, ref noise, (Span<float> d, ref NoiseSource ns) => Instruments.Hat(d, 1f, true, ref ns));
                 mix.Add(at, hit, 0.18f * level * v, 0.35f, 0f, 0.06f, false);
             }
             if (tom is not null && i < tom.Length && tom[i] is >= '1' and <= '3')
             {
                 int which = tom[i] - '0';
-                var hit = memo.Get(new NoteKey(6, which, 0, 0), d => Instruments.Tom(d, which, 0.9f));
+                var hit = memo.Get(new NoteKey(TomNote, which, 0, 0), d => Instruments.Tom(d, which, 0.9f));
                 mix.Add(at, hit, 0.6f * level, (which - 2) * 0.35f, 0f, 0.15f, false);
             }
         }
         if (s.CrashEvery > 0 && barInSection % s.CrashEvery == 0)
         {
-            var hit = memo.Take(7, ref noise, (Span<float> d, ref NoiseSource ns) => Instruments.Crash(d, 1f, ref ns));
+            var hit = memo.Take(CrashNote, ref noise, (Span<float> d, ref NoiseSource ns) => Instruments.Crash(d, 1f, ref ns));
             mix.Add(barStart, hit, 0.22f * level, -0.3f, 0f, 0.15f, false);
         }
     }
@@ -125,17 +139,16 @@ internal static class TrackRenderer
                 "r" => 0, "o" => 7, "3" => 2, "5" => 4, "7" => 6,
                 _ => throw new FormatException($"{track.Id}: bass step \"{token}\""),
             };
-            int midi = DegreeToMidi(track, chord + offset) ;
+            int midi = DegreeToMidi(track, chord + offset);
             float hz = Dsp.MidiToHz(midi);
             int at = barStart + Dsp.Frames(start * step);
-            var note = memo.Get(new NoteKey(10, midi, steps, 0), d => Instruments.Bass(d, hz, steps * step * 0.92f, track.Bass));
+            var note = memo.Get(new NoteKey(BassNote, midi, steps, 0), d => Instruments.Bass(d, hz, steps * step * 0.92f, track.Bass));
             mix.Add(at, note, 0.6f, 0f, 0f, 0.02f, true);
             if (chug)
             {
                 int root = DegreeToMidi(track, chord) + 12;
-                var chord5 = memo.Get(new NoteKey(11, root, steps, 0), d => Instruments.Chug(d, Dsp.MidiToHz(root), steps * step));
-                mix.Add(at, chord5, 0.3f, token == "r" ? -0.45f : 0.45f, 0f, 0.06f, true);
-                mix.Add(at, chord5, 0.3f, token == "r" ? 0.45f : -0.45f, 0f, 0f, true);
+                var chord5 = memo.Get(new NoteKey(ChugNote, root, steps, 0), d => Instruments.Chug(d, Dsp.MidiToHz(root), steps * step));
+                mix.Add(at, chord5, 0.42f, 0f, 0f, 0.04f, true);
             }
         }
     }
@@ -151,7 +164,7 @@ internal static class TrackRenderer
             int midi = ChordTone(track, chord, index) + 24 + 12 * octave;
             // The filter opens and closes slowly across bars; four brightness levels are enough to hear it.
             int bright = (int)MathF.Round(1.5f + 1.5f * MathF.Sin(bar * 0.7f + i * 0.4f));
-            var note = memo.Get(new NoteKey(12, midi, bright, 0), d => Instruments.Pluck(d, Dsp.MidiToHz(midi), 0.4f + 0.2f * bright));
+            var note = memo.Get(new NoteKey(PluckNote, midi, bright, 0), d => Instruments.Pluck(d, Dsp.MidiToHz(midi), 0.4f + 0.2f * bright));
             mix.Add(barStart + Dsp.Frames(start * step), note, 0.2f, (i % 2 == 0) ? -0.4f : 0.4f, 0.35f, 0.2f, false);
             i++;
         }
@@ -165,7 +178,7 @@ internal static class TrackRenderer
             for (int side = -1; side <= 1; side += 2)
             {
                 float detune = 0.004f * side + 0.002f * k;
-                var note = memo.Get(new NoteKey(13, midi, side, k), d => Instruments.PadNote(d, Dsp.MidiToHz(midi), barSeconds, detune));
+                var note = memo.Get(new NoteKey(PadNote, midi, side, k), d => Instruments.PadNote(d, Dsp.MidiToHz(midi), barSeconds, detune));
                 mix.Add(barStart, note, 0.1f, 0.7f * side, 0f, 0.45f, true);
             }
         }
@@ -179,7 +192,7 @@ internal static class TrackRenderer
             int degree = token[0] - '1';
             if (degree is < 0 or > 6) throw new FormatException($"{track.Id}: melody step \"{token}\"");
             int midi = DegreeToMidi(track, degree) + 24 + 12 * octave;
-            var note = memo.Get(new NoteKey(14, midi, steps, 0), d => Instruments.Lead(d, Dsp.MidiToHz(midi), steps * step * 0.95f, track.Lead));
+            var note = memo.Get(new NoteKey(LeadNote, midi, steps, 0), d => Instruments.Lead(d, Dsp.MidiToHz(midi), steps * step * 0.95f, track.Lead));
             mix.Add(barStart + Dsp.Frames(start * step), note, 0.3f * level, 0.1f, 0.3f, 0.3f, false);
         }
     }

@@ -133,7 +133,7 @@ internal static class SfxRenderer
                 var fb = l.FormantsEnd is { Length: >= 3 } e ? e : fa;
                 float m = t / length;
                 float a = fa[0] + (fb[0] - fa[0]) * m, b = fa[1] + (fb[1] - fa[1]) * m, c = fa[2] + (fb[2] - fa[2]) * m;
-                x = f1.Process(x, FilterMode.BandPass, a, a / 70f) * 1.0f
+                x = f1.Process(x, FilterMode.BandPass, a, a / 70f)
                   + f2.Process(x, FilterMode.BandPass, b, b / 90f) * 0.55f
                   + f3.Process(x, FilterMode.BandPass, c, c / 120f) * 0.3f;
                 x *= 3f;

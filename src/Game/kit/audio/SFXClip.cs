@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Mirel.Core;
 using Skullstorm.Engine.Audio;
 
@@ -31,7 +32,8 @@ public class SFXClip : ISFX
     }
 
     /// <summary>The clip id played: <see cref="clip"/> if set, else the container's, else none. Writing sets
-    /// <see cref="clip"/> only.</summary>
+    /// <see cref="clip"/> only. Not a field of authored data: the data holds <see cref="clip"/>.</summary>
+    [JsonIgnore]
     public string? Clip
     {
         get
