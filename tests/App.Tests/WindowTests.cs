@@ -17,3 +17,22 @@ public class WindowTests
         Assert.True(new FileInfo(shot).Length > 1000);
     }
 }
+
+public class ToolSceneWindowTests
+{
+    [WindowFact]
+    public void GalleryAndCrowdScenesRenderInTheWindow()
+    {
+        foreach (var (scene, frame) in new[] { ("Gallery", 90), ("Crowd", 240) })
+        {
+            var dir = AppRunner.NewTempDir();
+            var shot = Path.Combine(dir, scene + ".png");
+            var r = AppRunner.Run(["--scene", scene, "--frames", (frame + 10).ToString(), "--screenshot", shot, "--at-frame", frame.ToString()],
+                window: true, dataDir: dir);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            Assert.Contains($"Scene loaded: {scene}", r.Stderr);
+            Assert.DoesNotContain("[error]", r.Stderr);
+            Assert.True(new FileInfo(shot).Length > 10_000, $"{scene}: screenshot missing or blank");
+        }
+    }
+}
