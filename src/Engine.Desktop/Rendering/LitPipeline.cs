@@ -11,8 +11,9 @@ internal sealed unsafe class LitPipeline : IDisposable
 {
     public const int ShadowTextureSlot = 10;   // clear of the material map slots raylib binds per draw
 
-    private readonly int lightDirLoc, lightColorLoc, ambientLoc, emissionLoc, lightVpLoc, shadowMapLoc, useShadowLoc,
-        shadowStrengthLoc, shadowTexelLoc, viewPosLoc, useFogLoc, fogColorLoc, fogRangeLoc;
+    private readonly int lightDirLoc, lightColorLoc, ambientLoc, ambientGroundLoc, rimStrengthLoc, emissionLoc, lightVpLoc,
+        shadowMapLoc, useShadowLoc, shadowStrengthLoc, shadowTexelLoc, shadowNormalOffsetLoc, shadowBiasLoc, viewPosLoc,
+        useFogLoc, fogColorLoc, fogRangeLoc;
     private Vector3 lastEmission = new(float.NaN);
 
     public LitPipeline()
@@ -28,12 +29,16 @@ internal sealed unsafe class LitPipeline : IDisposable
         lightDirLoc = GetShaderLocation(LitShader, "lightDir");
         lightColorLoc = GetShaderLocation(LitShader, "lightColor");
         ambientLoc = GetShaderLocation(LitShader, "ambient");
+        ambientGroundLoc = GetShaderLocation(LitShader, "ambientGround");
+        rimStrengthLoc = GetShaderLocation(LitShader, "rimStrength");
         emissionLoc = GetShaderLocation(LitShader, "emission");
         lightVpLoc = GetShaderLocation(LitShader, "lightVP");
         shadowMapLoc = GetShaderLocation(LitShader, "shadowMap");
         useShadowLoc = GetShaderLocation(LitShader, "useShadow");
         shadowStrengthLoc = GetShaderLocation(LitShader, "shadowStrength");
         shadowTexelLoc = GetShaderLocation(LitShader, "shadowTexel");
+        shadowNormalOffsetLoc = GetShaderLocation(LitShader, "shadowNormalOffset");
+        shadowBiasLoc = GetShaderLocation(LitShader, "shadowBias");
         viewPosLoc = GetShaderLocation(LitShader, "viewPos");
         useFogLoc = GetShaderLocation(LitShader, "useFog");
         fogColorLoc = GetShaderLocation(LitShader, "fogColor");
@@ -60,18 +65,27 @@ internal sealed unsafe class LitPipeline : IDisposable
         SetShaderValue(LitShader, lightDirLoc, dir, ShaderUniformDataType.Vec3);
         SetShaderValue(LitShader, lightColorLoc, Rgb(lc), ShaderUniformDataType.Vec3);
         SetShaderValue(LitShader, ambientLoc, Rgb(settings.AmbientColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(LitShader, ambientGroundLoc, Rgb(settings.AmbientGroundColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(LitShader, rimStrengthLoc, MathF.Max(0f, settings.RimLight), ShaderUniformDataType.Float);
         SetShaderValue(LitShader, viewPosLoc, viewPosition, ShaderUniformDataType.Vec3);
         SetShaderValue(LitShader, useFogLoc, settings.FogEnabled ? 1 : 0, ShaderUniformDataType.Int);
         SetShaderValue(LitShader, fogColorLoc, Rgb(settings.FogColor), ShaderUniformDataType.Vec3);
         SetShaderValue(LitShader, fogRangeLoc, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
     }
 
-    public void SetShadow(bool enabled, in Matrix4x4 lightViewProjection, float strength, int mapSize)
+    /// <summary>
+    /// Shadow uniforms for the frame. The lit shader gets the same GL-side matrix the depth pass drew with, so
+    /// its lookup lands on exactly the window position and depth that pass wrote.
+    /// </summary>
+    public void SetShadow(bool enabled, in ShadowProjection projection, float strength)
     {
         SetShaderValue(LitShader, useShadowLoc, enabled ? 1 : 0, ShaderUniformDataType.Int);
-        SetShaderValueMatrix(LitShader, lightVpLoc, GlMatrices.ToRaylib(lightViewProjection));
+        if (!enabled) return;
+        SetShaderValueMatrix(LitShader, lightVpLoc, GlMatrices.ToRaylib(projection.ViewProjection * GlMatrices.DepthToGl));
         SetShaderValue(LitShader, shadowStrengthLoc, strength, ShaderUniformDataType.Float);
-        SetShaderValue(LitShader, shadowTexelLoc, new Vector2(1f / mapSize, 1f / mapSize), ShaderUniformDataType.Vec2);
+        SetShaderValue(LitShader, shadowTexelLoc, new Vector2(1f / projection.MapSize, 1f / projection.MapSize), ShaderUniformDataType.Vec2);
+        SetShaderValue(LitShader, shadowNormalOffsetLoc, projection.NormalOffset, ShaderUniformDataType.Float);
+        SetShaderValue(LitShader, shadowBiasLoc, new Vector2(projection.ConstantDepthBias, projection.SlopeDepthBias), ShaderUniformDataType.Vec2);
     }
 
     public void SetEmission(EngineColor emission)

@@ -68,15 +68,15 @@ internal sealed class SceneRenderSystem : IFrameSystem, IDisposable
 
         var light = scene.MainLight;
         bool shadows = light is not null && light.Shadows && shadowMap.IsValid;
-        var lightViewProjection = Matrix4x4.Identity;
+        var shadowProjection = default(ShadowProjection);
         shadowMap.Unbind();
         if (shadows)
         {
-            lightViewProjection = shadowMap.LightViewProjection(light!.Direction, ShadowFocus(camera, light), light.ShadowDistance);
-            shadowMap.Render(queue, meshes, pipeline, lightViewProjection);
+            shadowProjection = ShadowProjection.Fit(light!.Direction, ShadowFocus(camera, light), MathF.Max(light.ShadowDistance, 0.01f), ShadowMapSize);
+            shadowMap.Render(queue, meshes, pipeline, shadowProjection);
         }
         pipeline.SetFrame(settings, light, cameraPosition);
-        pipeline.SetShadow(shadows, lightViewProjection, light?.ShadowStrength ?? 0f, ShadowMapSize);
+        pipeline.SetShadow(shadows, shadowProjection, light?.ShadowStrength ?? 0f);
         if (shadows) shadowMap.Bind();
 
         var background = ToNative(camera.BackgroundColor);

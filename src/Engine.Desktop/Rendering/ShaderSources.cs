@@ -37,6 +37,7 @@ internal static class ShaderSources
         layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform mat4 lightVP;
+        uniform float shadowNormalOffset;
         out vec3 fragWorldPos;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -52,12 +53,17 @@ internal static class ShaderSources
             // Normals of a rotated, scaled (unsheared) matrix: divide by the squared axis scales.
             mat3 r = mat3(m);
             vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
-            fragNormal = r * (vertexNormal / max(s2, vec3(1e-8)));
+            vec3 n = r * (vertexNormal / max(s2, vec3(1e-8)));
+            float len = length(n);
+            n = len > 1e-8 ? n / len : vec3(0.0, 1.0, 0.0);
+            fragNormal = n;
             fragWorldPos = world.xyz;
             fragColor = vertexColor * mainColor;
             fragOverlay = overlay;
             fragOverlay2 = overlay2;
-            fragLightPos = lightVP * world;
+            // The shadow lookup starts a little off the surface, along its normal, so that a receiver is not
+            // compared with its own depth in the map (acne); see ShadowProjection.
+            fragLightPos = lightVP * vec4(world.xyz + n * shadowNormalOffset, 1.0);
             gl_Position = mvp * world;
         }
         """;
@@ -73,11 +79,14 @@ internal static class ShaderSources
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform vec3 ambientGround;
+        uniform float rimStrength;
         uniform vec3 emission;
         uniform sampler2D shadowMap;
         uniform int useShadow;
         uniform float shadowStrength;
         uniform vec2 shadowTexel;
+        uniform vec2 shadowBias;
         uniform vec3 viewPos;
         uniform int useFog;
         uniform vec3 fogColor;
@@ -85,10 +94,15 @@ internal static class ShaderSources
         out vec4 finalColor;
 
         float shadowAmount(float ndl) {
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
-            // Depth bias in map units (the map spans four times the shadow distance), larger on grazing surfaces.
-            float bias = mix(0.002, 0.0005, ndl);
+            // lightVP is the very matrix the depth pass drew with, so this is the window position and depth it
+            // wrote: x, y and z all go from -1..1 to 0..1.
+            vec3 ndc = fragLightPos.xyz / fragLightPos.w;
+            vec3 p = ndc * 0.5 + 0.5;
+            float edge = max(abs(ndc.x), abs(ndc.y));
+            if (edge >= 1.0 || p.z >= 1.0) return 0.0;
+            // Constant plus slope-scaled margin (tangent of the light's angle, capped), in map depth units.
+            float tanAngle = min(sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.05), 4.0);
+            float bias = shadowBias.x + shadowBias.y * tanAngle;
             // Percentage-closer filter over the four nearest texels, weighted bilinearly: smooth edges for four
             // fetches, which matters on a software renderer where every fetch costs.
             vec2 texel = p.xy / shadowTexel - 0.5;
@@ -104,16 +118,22 @@ internal static class ShaderSources
                     sum += occluded * wx * wy;
                 }
             }
-            return sum;
+            // Fade out towards the sides of the box so shadows do not stop at a hard line.
+            return sum * (1.0 - smoothstep(0.85, 1.0, edge));
         }
 
         void main() {
             vec3 n = normalize(fragNormal);
+            vec3 toView = normalize(viewPos - fragWorldPos);
             float ndl = max(dot(n, -lightDir), 0.0);
             float shadow = (useShadow == 1 && ndl > 0.0) ? shadowAmount(ndl) * shadowStrength : 0.0;
-            // A little more ambient on surfaces that face up keeps shapes readable from above.
-            vec3 sky = ambient * (0.8 + 0.2 * n.y);
-            vec3 lit = fragColor.rgb * (sky + lightColor * ndl * (1.0 - shadow)) + emission;
+            // Hemisphere ambient: sky light on faces that look up, dimmer bounce light from the ground below.
+            vec3 sky = mix(ambientGround, ambient, n.y * 0.5 + 0.5);
+            // A rim on the edges the camera grazes keeps dark shapes apart from what is behind them. Faces that
+            // look up get none: seen from above they are floors and tops, not silhouettes.
+            float rim = 1.0 - max(dot(n, toView), 0.0);
+            rim = rim * rim * rim * rimStrength * (1.0 - max(n.y, 0.0));
+            vec3 lit = fragColor.rgb * (sky + lightColor * ndl * (1.0 - shadow)) + (ambient + lightColor) * rim + emission;
             lit = mix(lit, fragOverlay2.rgb, fragOverlay2.a);
             lit = mix(lit, fragOverlay.rgb, fragOverlay.a);
             if (useFog == 1) {

@@ -6,8 +6,8 @@ using static Raylib_cs.Raylib;
 namespace Skullstorm.Engine.Desktop.Rendering;
 
 /// <summary>
-/// A depth-only framebuffer seen from the directional light through an orthographic box centred on the point
-/// the camera looks at. The box moves in whole texels so that shadow edges do not shimmer as the camera moves.
+/// A depth-only framebuffer seen from the directional light through the orthographic box of a
+/// <see cref="ShadowProjection"/> (centred on the point the camera looks at).
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
@@ -36,30 +36,14 @@ internal sealed unsafe class ShadowMap : IDisposable
     public bool IsValid { get; }
     public uint DepthTextureId => target.Depth.Id;
 
-    /// <summary>The light's view and projection (depth 0..1) for a box of half-size <paramref name="halfSize"/> around <paramref name="focus"/>.</summary>
-    public Matrix4x4 LightViewProjection(Vector3 direction, Vector3 focus, float halfSize)
-    {
-        var dir = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var rotation = Matrix4x4.CreateLookToLeftHanded(Vector3.Zero, dir, up);
-        var c = Vector3.Transform(focus, rotation);
-        float texel = 2f * halfSize / Size;
-        c.X = MathF.Floor(c.X / texel) * texel;
-        c.Y = MathF.Floor(c.Y / texel) * texel;
-        float depth = halfSize * 4f;
-        var view = rotation * Matrix4x4.CreateTranslation(-c.X, -c.Y, -(c.Z - depth * 0.5f));
-        var projection = Matrix4x4.CreateOrthographicOffCenterLeftHanded(-halfSize, halfSize, -halfSize, halfSize, 0f, depth);
-        return view * projection;
-    }
-
     /// <summary>Draws the shadow casters of <paramref name="queue"/> into the map.</summary>
-    public void Render(RenderQueue queue, GpuMeshCache meshes, LitPipeline pipeline, in Matrix4x4 lightViewProjection)
+    public void Render(RenderQueue queue, GpuMeshCache meshes, LitPipeline pipeline, in ShadowProjection projection)
     {
         BeginTextureMode(target);
         ClearBackground(Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 45f });
-        Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(lightViewProjection * GlMatrices.DepthToGl));
+        Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(projection.ViewProjection * GlMatrices.DepthToGl));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         // Both faces go into the map: thin open meshes (planes, cones without a base) still cast.
         Rlgl.DisableBackfaceCulling();

@@ -8,8 +8,14 @@ namespace Skullstorm.Engine.Rendering;
 /// </summary>
 public sealed class RenderSettings
 {
-    /// <summary>Light that reaches every surface, shadowed or not.</summary>
+    /// <summary>Light that reaches every surface, shadowed or not: all of it on faces that look up.</summary>
     public Color AmbientColor { get; set; } = new(0.38f, 0.4f, 0.46f);
+
+    /// <summary>The ambient light on faces that look down (light thrown back by the ground); sideways faces get the mean.</summary>
+    public Color AmbientGroundColor { get; set; } = new(0.26f, 0.25f, 0.25f);
+
+    /// <summary>How much light the edges the camera looks across pick up (0 none), so dark shapes stand out.</summary>
+    public float RimLight { get; set; } = 0.25f;
 
     /// <summary>Linear distance fog, by distance from the camera.</summary>
     public bool FogEnabled { get; set; }

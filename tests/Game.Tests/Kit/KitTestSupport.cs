@@ -19,6 +19,9 @@ internal static class KitTestReset
         GlobalPools.ResetForTests();
         ProgressManager.ResetForTests();
         MirelSceneManager.ResetForTests();
+        NotificationsManager.ResetForTests();
+        GameReviewPrompt.ResetForTests();
+        PerformanceManager.ResetForTests();
     }
 }
 

@@ -1,0 +1,101 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Mirel.Core;
+using Skullstorm.Engine.Assets;
+using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Hosting;
+using Skullstorm.Engine.Mathematics;
+using Skullstorm.Engine.Scenes;
+using Skullstorm.Engine.Timing;
+using Skullstorm.Engine.UI;
+
+namespace Mirel.Characters;
+
+/// <summary>
+/// Floating damage numbers: a pooled label placed at the hit point, tinted from <see cref="DamageTextUIColors"/>,
+/// that rises one unit and shrinks to nothing over 0.75 seconds, then goes back to its pool. The labels come from
+/// the damage-text family of the scene's pool registry, which is taken again on every scene load (each level
+/// scene brings its own registry).
+/// </summary>
+public static class DamageTextUIHandler
+{
+    public const string DamageTextPoolId = "damageText";
+    public const string ColorsAssetPath = "DamageText/DamageTextUIColors";
+    public const float AnimationDuration = 0.75f;
+    public const float HorizontalScatter = 0.5f;
+
+    private static GlobalPools? globalPools;
+    private static DamageTextUIColors? colors;
+    private static SceneLoader? listenedScenes;
+
+    public static DamageTextUIColors? Colors => colors;
+
+    [StartupHook(StartupPhase.AfterFirstScene)]
+    public static void Initialize()
+    {
+        var world = World.Current;
+        globalPools = GlobalPools.Instance;
+        colors = LoadColors(world);
+        listenedScenes?.SceneLoaded.RemoveListener(OnSceneLoaded);
+        listenedScenes = world.Scenes;
+        listenedScenes.SceneLoaded.AddListener(OnSceneLoaded);
+    }
+
+    public static void DisplayDamageTxt(Vector3 targetPos, float damageAmount, bool isPlayer)
+    {
+        // A registry that went with its scene is replaced by the one alive now.
+        var pools = globalPools.Alive() ? globalPools : GlobalPools.Instance;
+        if (!pools.Alive()) return;
+        var label = pools.RequestDamageTxtUnit(DamageTextPoolId);
+        if (label is null) return;
+
+        var t = label.Transform;
+        t.Position = targetPos + new Vector3(GameRandom.Shared.Range(-HorizontalScatter, HorizontalScatter), 0f, 0f);
+        t.LocalScale = Vector3.One;
+        if (colors is not null)
+            label.Color = isPlayer ? colors.GetRandomPlayerDamageColor() : colors.GetRandomEnemyDamageColor();
+        label.Text = string.Format(CultureInfo.InvariantCulture, "{0}", damageAmount);
+        label.StartRoutine(AnimatingDamageTxt(label, pools));
+    }
+
+    private static IEnumerator AnimatingDamageTxt(Label label, GlobalPools pools)
+    {
+        var t = label.Transform;
+        Vector3 startPos = t.Position;
+        Vector3 endPos = startPos + Vector3.UnitY;
+        Vector3 startScale = t.LocalScale;
+        float elapsed = 0f;
+        while (elapsed < AnimationDuration)
+        {
+            float k = elapsed / AnimationDuration;
+            t.Position = Vector3.Lerp(startPos, endPos, MathX.Clamp01(k));
+            t.LocalScale = Vector3.Lerp(startScale, Vector3.Zero, MathX.Clamp01(k * k));
+            yield return null;
+            elapsed += Time.DeltaTime;
+        }
+        if (pools.Alive()) pools.ReleaseDamageTxtUnit(label);
+    }
+
+    private static void OnSceneLoaded(Scene _) => globalPools = GlobalPools.Instance;
+
+    private static DamageTextUIColors? LoadColors(World world)
+    {
+        try
+        {
+            return world.Assets.TryLoad(ColorsAssetPath, typeof(DamageTextUIColors), out _) as DamageTextUIColors;
+        }
+        catch (AssetLoadException)
+        {
+            return null;
+        }
+    }
+
+    internal static void ResetForTests()
+    {
+        listenedScenes?.SceneLoaded.RemoveListener(OnSceneLoaded);
+        listenedScenes = null;
+        globalPools = null;
+        colors = null;
+    }
+}

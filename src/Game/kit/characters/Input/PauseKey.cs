@@ -1,0 +1,29 @@
+using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Events;
+using Skullstorm.Engine.Input;
+
+namespace Mirel.Characters;
+
+/// <summary>
+/// The desktop's pause key. Escape raises <see cref="OnPauseRequested"/> (for code) and this component's authored
+/// <see cref="OnPressed"/> (so a scene can bind the pause menu's opening to it). Put one in every scene the pause
+/// menu serves.
+/// </summary>
+public class PauseKey : Component
+{
+    public const Key PauseKeyCode = Key.Escape;
+
+    [Authored] private GameEvent onPressed = new();
+
+    /// <summary>Raised whenever any pause key component sees Escape pressed.</summary>
+    public static GameEvent OnPauseRequested { get; } = new();
+
+    public GameEvent OnPressed => onPressed;
+
+    protected override void OnUpdate()
+    {
+        if (!World.Input.GetKeyDown(PauseKeyCode)) return;
+        OnPauseRequested.Invoke();
+        onPressed.Invoke();
+    }
+}
