@@ -67,8 +67,11 @@ public class Bullet : Component
     public void SetTrailActive(bool active)
     {
         if (trailPS is null) return;
-        trailPS.Owner.SetActive(active);
+        // A trail on the bullet's own object is only started and stopped; switching that object off would hide
+        // the bullet itself.
+        if (!ReferenceEquals(trailPS.Owner, Owner)) trailPS.Owner.SetActive(active);
         if (active) trailPS.Play();
+        else trailPS.Stop(true);
     }
 
     protected override void OnUpdate()

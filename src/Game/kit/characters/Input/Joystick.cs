@@ -106,18 +106,22 @@ public class Joystick : Component
             }
             var offset = input.PointerPosition - joystickStartPos;
             float m = offset.Length();
+            Vector2 value;
             if (m > stickMaxDistance && m > 0f)
             {
+                // Beyond the reach the stick stays on it (length exactly stickMaxDistance); the value is the unit
+                // direction, worked out directly so that it is 1 long without rounding drift.
                 float k = (m - stickMaxDistance) / m;
                 if (followInputPosition)
                 {
                     joystickStartPos += offset * k;
                     PlaceBase(joystickStartPos);
                 }
-                offset *= 1f - k;
+                value = offset / m;
+                offset = value * stickMaxDistance;
             }
+            else value = stickMaxDistance > 0f ? offset / stickMaxDistance : Vector2.Zero;
             PlaceStick(joystickStartPos + offset);
-            var value = stickMaxDistance > 0f ? offset / stickMaxDistance : Vector2.Zero;
             // Pixels grow downwards; the reported value grows upwards.
             onValueChange.Invoke(new Vector3(value.X, -value.Y, 0f));
             return;
