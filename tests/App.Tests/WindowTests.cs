@@ -1,7 +1,27 @@
+using Skullstorm.Engine.Storage;
+
 namespace Skullstorm.App.Tests;
 
 public class WindowTests
 {
+    [WindowFact]
+    public void WithNoLevelOpenTheSplashFadesIntoHome()
+    {
+        var dir = AppRunner.NewTempDir();
+        using (var store = SqliteKeyValueStore.Open(Path.Combine(dir, "save.db"), _ => { }))
+        {
+            store.SetInt("MIRELKIT_PROGRESSION_OPENED_LEVEL_NUMBER", -1);
+            store.Flush();
+        }
+        var shot = Path.Combine(dir, "home.png");
+        var r = AppRunner.Run(["--frames", "600", "--screenshot", shot, "--at-frame", "590"], window: true, dataDir: dir);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        int splash = r.Stderr.IndexOf("Scene loaded: Splash (#0)", StringComparison.Ordinal);
+        int home = r.Stderr.IndexOf("Scene loaded: Home (#1)", StringComparison.Ordinal);
+        Assert.True(splash >= 0 && home > splash, r.Stderr);
+        Assert.True(new FileInfo(shot).Length > 5_000);
+    }
+
     [WindowFact]
     public void TheSplashHandsOverToHomeThroughTheTransitionAndAScreenshotIsSaved()
     {
