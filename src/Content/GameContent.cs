@@ -29,7 +29,8 @@ public sealed class GameContent : IGameContent
         Audio.AudioContent.Register(world);
         KitContent.Register(world);
         Screens.ScreenContent.Register(world);
-        world.Scenes.SetBuildList(SceneCatalog.BuildList());
+        Level.LevelContent.Register(world);
+        world.Scenes.SetBuildList(SceneCatalog.BuildList(options.Autoplay));
         foreach (var extra in SceneCatalog.Extras()) world.Scenes.RegisterExtra(extra);
     }
 

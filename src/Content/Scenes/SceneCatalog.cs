@@ -9,11 +9,12 @@ public static class SceneCatalog
     public const string Home = "Home";
     public const string Area1 = "Area1_Outskirts";
 
-    public static SceneDefinition[] BuildList() =>
+    /// <param name="autoplay">Level scenes get a scripted player and print their progress.</param>
+    public static SceneDefinition[] BuildList(bool autoplay = false) =>
     [
         new Screens.SplashSceneDefinition(),
         new PlaceholderScene(Home, playButton: true, music: Audio.MusicIds.Home),
-        new PlaceholderScene(Area1),
+        new Level.Area1Scene(autoplay),
     ];
 
     /// <summary>Tool scenes reached by name only (not walked by the game).</summary>

@@ -171,7 +171,7 @@ public static class ShapeKit
             {
                 var a = Point(r, s); var c = Point(r + 1, s); var d = Point(r + 1, s + 1); var e = Point(r, s + 1);
                 // Each row tints a touch lighter towards the top, so the top face reads as the lit one.
-                var tint = Color.Lerp(color * 0.82f, color, (float)(rows - r) / rows).WithAlpha(1f);
+                var tint = Color.Lerp(color.Shade(0.82f), color, (float)(rows - r) / rows);
                 if (r > 0) AddOutward(b, a, d, e, tint);
                 if (r < rows - 1) AddOutward(b, a, c, d, tint);
             }
@@ -220,6 +220,9 @@ public static class ShapeKit
         for (int i = 0; i < segments; i++) b.AddOrientedTriangle(c, first + i, first + (i + 1) % segments);
         return b.ToMesh(name);
     }
+
+    /// <summary>The colour darkened (k below 1) or lightened, alpha kept.</summary>
+    public static Color Shade(this Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
     /// <summary>Places a mesh: scale, then Euler rotation (degrees), then position, tinted.</summary>
     public static MeshPart Put(Mesh mesh, Vector3 position, Vector3? scale = null, Vector3? eulerDegrees = null, Color? tint = null) =>

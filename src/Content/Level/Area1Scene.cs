@@ -1,0 +1,40 @@
+using Mirel.Audio;
+using Mirel.Core;
+using Skullstorm.Content.Audio;
+using Skullstorm.Content.Kit;
+using Skullstorm.Content.Level.Hud;
+using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Physics;
+using Skullstorm.Engine.Rendering;
+using Skullstorm.Engine.Scenes;
+using Skullstorm.Engine.UI;
+using Skullstorm.Game.Level;
+
+namespace Skullstorm.Content.Level;
+
+/// <summary>
+/// Area 1, "Dusty Outskirts": the tutorial arena with its five waves of walkers, runners and one brute. With
+/// <paramref name="autoplay"/> a scripted player walks the hero and a reporter prints the level's progress.
+/// </summary>
+public sealed class Area1Scene(bool autoplay = false, AutoplayPolicy policy = AutoplayPolicy.Kite) : SceneDefinition
+{
+    public const string SceneName = Scenes.SceneCatalog.Area1;
+
+    public override string Name => SceneName;
+
+    public override void Build(World world)
+    {
+        var arena = Arena.Build(world);
+        var level = new LevelSceneBuilder(world, arena)
+        {
+            Pools = Area1Waves.Pools,
+            InitialPoolSizes = Area1Waves.InitialPoolSizes,
+            Waves = Area1Waves.Waves,
+            ExperiencePerEnemy = Area1Waves.ExperiencePerEnemy,
+            HeavyMusicFromWave = Area1Waves.HeavyMusicFromWave,
+            Background = Arena.Ground,
+        };
+        level.Build();
+        if (autoplay) level.AddAutoplay(policy);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Mirel.Audio;
+using Mirel.Characters;
+using Mirel.Core;
+using Skullstorm.Content.Art.Enemies;
+using Skullstorm.Content.Audio;
+using Skullstorm.Content.Level.Hud;
+using Skullstorm.Content.Screens;
+using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Navigation;
+using Skullstorm.Engine.Physics;
+using Skullstorm.Game.Level;
+
+namespace Skullstorm.Content.Level;
+
+/// <summary>
+/// The enemy templates: the kind's rig (parts, animator, capsule) with a navigation agent and motor, the motor's
+/// animator, the health that flashes, bleeds and shows damage numbers, and the attacker. Templates are inactive,
+/// so copies wait in their pools until the wave spawner takes them.
+/// </summary>
+public static class EnemyTemplates
+{
+    public static void Register(World world)
+    {
+        foreach (var stats in new[] { EnemyKinds.Walker, EnemyKinds.Runner, EnemyKinds.Brute, EnemyKinds.Elite, EnemyKinds.Flyer })
+            world.Templates.Register(stats.TemplatePath, w => w.BuildDetached(() => Build(stats)));
+    }
+
+    /// <summary>Builds one enemy of the kind (inactive), as a template or straight into the scene being built.</summary>
+    public static SceneObject Build(EnemyStats stats)
+    {
+        var root = EnemyRigs.Build(stats.Look);
+        root.Name = stats.Name;
+        root.SetActive(false);
+        var animator = root.GetComponent<Skullstorm.Engine.Animation.Animator>()!;
+
+        var agent = root.AddComponent<NavAgent>();
+        agent.Radius = stats.Radius;
+        agent.Speed = stats.Speed;
+        agent.Acceleration = 40f;
+        agent.StoppingDistance = 0.1f;
+
+        var motor = root.AddComponent<NavCharacterMotor>();
+        motor.movementSpeed = stats.Speed;
+        motor.pushBackResistance = stats.PushBackResistance;
+        motor.lookAtMovementDirSpeed = 8f;
+        motor.lookAtTargetDirSpeed = 10f;
+
+        var motorAnimator = root.AddComponent<NavCharacterMotorAnimator>();
+        motorAnimator.motor = motor;
+        motorAnimator.animateDeath = true;
+        motorAnimator.deathAnimationsCount = stats.DeathAnimations;
+        // The walk cycle was made for a walker's pace; faster kinds play it faster.
+        motorAnimator.moveAnimationSpeed = MathF.Max(0.8f, stats.Speed / EnemyKinds.Walker.Speed);
+
+        var health = root.AddComponent<HealthyTarget>();
+        health.maxHealth = stats.Health;
+        health.defense = stats.Defense;
+        health.animator = animator;
+        health.motor = motor;
+        health.hitAnimationsCount = stats.HitAnimations;
+        health.renderers = [.. EnemyRigs.Renderers(root)];
+        health.damageTarget = EnemyRigs.DamagePoint(root, stats.Look);
+        health.hitAudio = new SFXClip(SfxIds.Of("hit_flesh"), new FloatRange(0.4f, 0.5f), new FloatRange(0.85f, 1.15f));
+        health.deathAudio = new SFXClip(SfxIds.Of(stats.DeathSound), new FloatRange(0.8f, 1f), new FloatRange(0.95f, 1.05f));
+        health.bloodExplosionVFXPoolID = LevelPaths.BloodHit;
+        health.bloodGrowingVFXPoolID = LevelPaths.BloodPool;
+
+        var enemy = root.AddComponent<Enemy>();
+        enemy.myAnimator = animator;
+        enemy.attackDamage = stats.Damage;
+        enemy.sqrAttackDistance = stats.SqrAttackDistance;
+        enemy.sqrSendDamageDistance = stats.SqrSendDamageDistance;
+        enemy.attackCooldown = stats.AttackCooldown;
+        root.AddComponent<RespawnChaseFix>();
+
+        if (stats.Look == Art.Enemies.EnemyKind.Flyer)
+        {
+            var flyer = root.AddComponent<FlyingEnemy>();
+            flyer.mesh = root.Transform.Find(EnemyRigs.FlyerBody);
+        }
+        if (stats.Healthbar)
+        {
+            float height = EnemyRigs.BodySize(stats.Look).Height + 0.55f;
+            HealthBarBuilder.Build(health, height, ScreenPalette.Blood, alwaysShow: false);
+        }
+        return root;
+    }
+
+    /// <summary>Sets up the layers the level's bodies use: enemies pass through each other and the hero (the
+    /// navigation keeps them apart), and everything stops at the arena's walls.</summary>
+    public static void ConfigureCollisions(PhysicsWorld physics)
+    {
+        physics.SetLayerCollision(Layers.Enemies, Layers.Enemies, false);
+        physics.SetLayerCollision(Layers.Enemies, Layers.Player, false);
+        physics.SetLayerCollision(Layers.Enemies, Layers.Environment, false);
+        physics.SetLayerCollision(Layers.Player, Layers.Environment, true);
+    }
+}

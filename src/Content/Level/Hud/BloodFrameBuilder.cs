@@ -1,0 +1,30 @@
+using Mirel.UIElements;
+using Skullstorm.Content.Screens;
+using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Rendering;
+using Skullstorm.Engine.UI;
+
+namespace Skullstorm.Content.Level.Hud;
+
+/// <summary>The red frame that flashes round the screen when the hero is hit: its own canvas over the HUD.</summary>
+internal static class BloodFrameBuilder
+{
+    public const int SortOrder = 20;
+
+    public static (Canvas Canvas, UIElement Frame) Build(World world)
+    {
+        var canvas = UiFactory.Canvas("Blood Frame Canvas", SortOrder, world);
+        canvas.ReceivesInput = false;
+        var frame = UiFactory.Image("Blood Frame", canvas, new Color(0f, 0f, 0f, 0f)).Fill();
+        frame.BorderWidth = 70f;
+        frame.BorderColor = ScreenPalette.Blood.WithAlpha(0.55f);
+        frame.RaycastTarget = false;
+        var inner = UiFactory.Image("Glow", frame, new Color(0f, 0f, 0f, 0f)).Fill(60f);
+        inner.BorderWidth = 50f;
+        inner.BorderColor = ScreenPalette.Blood.WithAlpha(0.2f);
+        inner.CornerRadius = 60f;
+        inner.RaycastTarget = false;
+        var element = HudParts.Fade(frame.Owner, startVisible: false, 0.06f, 0.35f);
+        return (canvas, element);
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Mirel.Audio;
+using Mirel.Core;
+using Mirel.UI;
+using Skullstorm.Content.Audio;
+using Skullstorm.Content.Screens;
+using Skullstorm.Engine.Events;
+using Skullstorm.Engine.Rendering;
+using Skullstorm.Engine.UI;
+using Skullstorm.Game.Level;
+
+namespace Skullstorm.Content.Level.Hud;
+
+/// <summary>
+/// The wave part of the level HUD: the counter at the top ("Wave 2", "2/5" and a bar that drains during the
+/// start delay and fills with the kills), the countdown timer under it, and the notices in the middle of the
+/// screen ("Incoming wave" with its number, the seconds left and a Skip button; "Wave cleared!").
+/// </summary>
+internal static class WaveHudBuilder
+{
+    public static void Build(Canvas hud)
+    {
+        BuildCounter(hud);
+        BuildTimer(hud);
+        BuildNotices(hud);
+    }
+
+    private static void BuildCounter(Canvas hud)
+    {
+        var plate = HudParts.Plate("Wave Counter", hud, 34f).At(0.5f, 0f, new Vector2(640f, 170f), new Vector2(0f, 110f));
+        var title = HudParts.Caption("Wave Title", plate, WavesProgressUI.IncomingText, 58f, ScreenPalette.Bone)
+            .At(0.5f, 0.32f, new Vector2(600f, 80f));
+        var slider = UiFactory.Slider("Wave Progress", plate, ScreenPalette.Chamber, ScreenPalette.Blood, null, 30f)
+            .At(0.42f, 0.72f, new Vector2(440f, 30f));
+        var count = HudParts.Caption("Wave Count", plate, "1<size=70%>/5</size>", 50f, ScreenPalette.Brass)
+            .At(0.87f, 0.72f, new Vector2(140f, 64f));
+
+        var ui = plate.Owner.AddComponent<WavesProgressUI>();
+        ui.progressTxt = count;
+        ui.waveNumTxt = title;
+        ui.progressSlider = slider;
+    }
+
+    private static void BuildTimer(Canvas hud)
+    {
+        var holder = UiFactory.Rect("Wave Timer", hud).At(0.5f, 0f, new Vector2(230f, 90f), new Vector2(0f, 245f));
+        var plate = HudParts.Plate("Plate", holder, 45f, ScreenPalette.DarkBrass).Fill();
+        var ring = UiFactory.Image("Ring", holder, ScreenPalette.Brass).At(0.2f, 0.5f, new Vector2(62f, 62f));
+        ring.Sprite = Sprite.Ring;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillOrigin = 2;
+        ring.RaycastTarget = false;
+        var text = HudParts.Caption("Time", holder, "0:00", 46f, ScreenPalette.Bone).At(0.62f, 0.5f, new Vector2(140f, 70f));
+        _ = plate;
+
+        var timer = holder.Owner.AddComponent<TimerUI>();
+        timer.countDown = true;
+        timer.uieg = HudParts.Fade(holder.Owner, startVisible: false, 0.2f, 0.3f);
+        timer.slider = ring;
+        timer.counterTxt = text;
+    }
+
+    private static void BuildNotices(Canvas hud)
+    {
+        var placement = UiFactory.Rect("Notice Place", hud).At(0.5f, 0.3f, new Vector2(10f, 10f));
+
+        var panel = UiFactory.Rect("Wave Notices", hud).At(0.5f, 0.3f, new Vector2(760f, 380f));
+        var panelElement = HudParts.Pop(panel.Owner, startVisible: false, 0.35f, 0.25f);
+
+        // Incoming wave: caption, big number, seconds left and a skip button.
+        var incoming = UiFactory.Rect("Incoming", panel).Fill();
+        HudParts.Plate("Plate", incoming, 40f, ScreenPalette.Blood).Fill();
+        HudParts.Caption("Caption", incoming, "INCOMING WAVE", 44f, ScreenPalette.Ash).At(0.5f, 0.16f, new Vector2(700f, 60f));
+        var number = HudParts.Caption("Wave Number", incoming, "Wave 1", 110f, ScreenPalette.Bone).At(0.5f, 0.42f, new Vector2(700f, 130f));
+        var seconds = HudParts.Caption("Seconds", incoming, "0", 64f, ScreenPalette.Brass).At(0.3f, 0.78f, new Vector2(200f, 90f));
+        var skipPlate = UiFactory.Image("Skip", incoming, ScreenPalette.Blood, 30f).At(0.66f, 0.78f, new Vector2(260f, 96f));
+        var skipLabel = HudParts.Caption("Caption", skipPlate, "Skip", 52f, ScreenPalette.Bone).Fill();
+        var skip = skipPlate.Owner.AddComponent<ZButton>();
+        skip.TargetGraphic = skipPlate;
+        skip.Content = skipLabel.RectTransform;
+        skip.OnClickSFX = Sfx("ui_click", 0.6f);
+        incoming.Owner.SetActive(false);
+
+        // Wave cleared.
+        var cleared = UiFactory.Rect("Cleared", panel).At(0.5f, 0.5f, new Vector2(700f, 200f));
+        HudParts.Plate("Plate", cleared, 40f, ScreenPalette.Teal).Fill();
+        HudParts.Caption("Caption", cleared, "Wave cleared!", 90f, ScreenPalette.Bone).Fill();
+        cleared.Owner.SetActive(false);
+
+        var notices = panel.Owner.AddComponent<WavesNotificationUI>();
+        notices.uieg = panelElement;
+        notices.placements = [placement];
+        notices.approaching = new Game.Level.Notification { Content = incoming.Owner, PlacementIndex = 0 };
+        notices.completed = new Game.Level.Notification { Content = cleared.Owner, PlacementIndex = 0, HidingTime = 1.8f };
+        notices.waveNumTxt = number;
+        notices.waveTimerTxt = seconds;
+        notices.skipBtn = skip;
+        notices.waveStartSFX = Sfx("wave_horn", 1f);
+        notices.waveCompleteSFX = Sfx("wave_clear", 1f);
+    }
+
+    public static SFXClip Sfx(string name, float volume) =>
+        new(SfxIds.Of(name), new FloatRange(volume * 0.9f, volume), new FloatRange(0.97f, 1.03f));
+}

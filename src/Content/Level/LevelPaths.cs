@@ -1,0 +1,44 @@
+namespace Skullstorm.Content.Level;
+
+/// <summary>Paths of the assets and templates the level scenes are made of, and the pool ids they use.</summary>
+public static class LevelPaths
+{
+    // --- data assets (JSON under assets/) ----------------------------------------------------------------
+
+    public const string Characters = "Characters/Playable Characters";
+    public const string CurrentWave = "Variables/Per Level/Current Wave";
+    public const string HeldGunIndex = "Variables/Per Level/Held Gun Index";
+    public const string GunCooldownMultiplier = "Variables/Per Level/Gun Cooldown Multiplier";
+    public const string Skulls = "Variables/Per Level/Skulls";
+    public const string RedSkulls = "Variables/Meta/Red Skulls";
+    public const string Experience = "Variables/Meta/Experience";
+    public const string SelectedCharacter = "Variables/Meta/Selected Character";
+
+    /// <summary>The flat bullet-damage bonus of the character at <paramref name="index"/>.</summary>
+    public static string CharacterDamageBonus(int index) => $"Variables/Per Level/Character {index} Damage Bonus";
+
+    /// <summary>Code-made: the soft shake of the level camera.</summary>
+    public const string CameraNoise = "Camera/Level Shake";
+
+    // --- templates ---------------------------------------------------------------------------------------
+
+    public const string HeroRook = "Heroes/Rook";
+    public const string HeroVex = "Heroes/Vex";
+
+    public const string Sidearm = "Guns/Sidearm";
+    public const string TwinCarbine = "Guns/Twin Carbine";
+    public const string Gatling = "Guns/Gatling";
+    public const string HeavyGatling = "Guns/Heavy Gatling";
+
+    public const string Walker = "Enemies/Walker";
+    public const string Runner = "Enemies/Runner";
+    public const string Brute = "Enemies/Brute";
+    public const string Flyer = "Enemies/Flyer";
+    public const string Elite = "Enemies/Elite";
+
+    // --- pool ids of the scene's pool registry ---------------------------------------------------------------
+
+    public const string BloodHit = "vfx_blood_hit";
+    public const string BloodPool = "vfx_blood_pool";
+    public const string DamageText = "damageText";
+}

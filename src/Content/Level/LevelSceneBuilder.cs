@@ -1,0 +1,127 @@
+using Mirel.Audio;
+using Mirel.Core;
+using Skullstorm.Content.Audio;
+using Skullstorm.Content.Kit;
+using Skullstorm.Content.Level.Hud;
+using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Physics;
+using Skullstorm.Engine.Rendering;
+using Skullstorm.Engine.UI;
+using Skullstorm.Game.Level;
+
+namespace Skullstorm.Content.Level;
+
+/// <summary>
+/// Puts together a wave level on a built arena: the pool registry (blood, damage numbers), the HUD (joystick,
+/// wave counter, timer, notices, off-screen markers) and the hit frame, the player dressed as the selected
+/// character, the camera rig, the wave spawner with its enemy pools and waves, the level manager, the wave
+/// music, the local data resetter and the end screens.
+/// </summary>
+public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
+{
+    public const int EffectPoolSize = 12;
+
+    public required EnemyStats[] Pools { get; init; }
+    public required int[] InitialPoolSizes { get; init; }
+    public required WavePlan[] Waves { get; init; }
+    public int ExperiencePerEnemy { get; init; } = 2;
+    public int HeavyMusicFromWave { get; init; } = 4;
+    public Color Background { get; init; } = Color.Black;
+
+    public WavesHandler? WavesHandler { get; private set; }
+    public PlayerBuilder.Parts? Player { get; private set; }
+
+    public void Build()
+    {
+        EnemyTemplates.ConfigureCollisions(PhysicsWorld.Install(world));
+        var settings = RenderSettings.For(world);
+        settings.AmbientColor = new Color(0.5f, 0.47f, 0.44f);
+        settings.AmbientGroundColor = new Color(0.36f, 0.3f, 0.24f);
+        settings.RimLight = 0.3f;
+        settings.FogEnabled = false;
+
+        PoolsBuilder.Build(world,
+        [
+            (LevelPaths.BloodHit, world.BuildDetached(BloodEffects.BuildHit), EffectPoolSize),
+            (LevelPaths.BloodPool, world.BuildDetached(BloodEffects.BuildPool), EffectPoolSize),
+        ]);
+
+        var hud = UiFactory.Canvas("HUD", 10, world);
+        hud.Owner.Tag = LevelManager.GameplayCanvasTag;
+        var joystick = JoystickBuilder.Build(hud);
+        WaveHudBuilder.Build(hud);
+        IndicatorBuilder.Build(hud);
+        var (bloodCanvas, bloodFrame) = BloodFrameBuilder.Build(world);
+
+        var characters = HeroTemplates.LoadCharacters(world);
+        Player = PlayerBuilder.Build(world, arena.PlayerStart, characters, bloodCanvas.Transform, bloodFrame);
+        CameraRigBuilder.Build(Player.Root.Transform, Background);
+
+        WavesHandler = BuildWaves();
+        var manager = new SceneObject("Level Manager").AddComponent<LevelManager>();
+        manager.joystick = joystick;
+        BuildMusic();
+
+        var resetter = new SceneObject("Local Data Resetter").AddComponent<LocalDataResetter>();
+        resetter.bridge = world.Assets.Load<ResettableBridge>(KitContent.LevelBridgePath);
+        resetter.resettableScripts = [WavesHandler, Player.Health];
+
+        EndScreenBuilder.BuildWin(world);
+        EndScreenBuilder.BuildLose(world);
+    }
+
+    /// <summary>Adds the scripted player and the progress reporter.</summary>
+    public void AddAutoplay(AutoplayPolicy policy)
+    {
+        var o = new SceneObject("Autoplay");
+        var scripted = o.AddComponent<ScriptedPlayer>();
+        scripted.policy = policy;
+        scripted.arenaCentre = arena.Centre;
+        scripted.arenaRadius = arena.PlayRadius;
+        o.AddComponent<AutoplayReporter>();
+    }
+
+    private WavesHandler BuildWaves()
+    {
+        var root = new SceneObject("Waves");
+        root.SetActive(false);
+        var pools = new EnemyPool[Pools.Length];
+        for (int i = 0; i < Pools.Length; i++)
+        {
+            var holder = new SceneObject(Pools[i].Name + " Pool");
+            holder.Transform.SetParent(root.Transform, keepWorld: false);
+            var template = world.Templates.Load(Pools[i].TemplatePath)
+                ?? throw new InvalidOperationException("No enemy template at " + Pools[i].TemplatePath);
+            var units = new List<Enemy>();
+            for (int n = 0; n < InitialPoolSizes[i]; n++)
+            {
+                var copy = world.Instantiate(template, holder.Transform);
+                copy.Name = Pools[i].Name + " " + n;
+                units.Add(copy.GetComponent<Enemy>()!);
+            }
+            var pool = new EnemyPool();
+            pool.Construct(units, holder.Transform, true, 0, true);
+            pools[i] = pool;
+        }
+
+        var handler = root.AddComponent<WavesHandler>();
+        handler.allowSaveAndLoad = true;
+        handler.deadReleaseDelay = 3f;
+        handler.currentWaveSF = world.Assets.Load<ScriptableFloat>(LevelPaths.CurrentWave);
+        handler.expSF = world.Assets.Load<ScriptableFloat>(LevelPaths.Experience);
+        handler.expPerEnemy = ExperiencePerEnemy;
+        handler.pools = pools;
+        handler.waves = Waves.Select(w => w.ToWave(arena.SpawnPoint)).ToArray();
+        root.SetActive(true);
+        return handler;
+    }
+
+    private void BuildMusic()
+    {
+        var music = new SceneObject("Wave Music").AddComponent<WaveMusicManager>();
+        music.waveNumberToPlayHeavyAt = HeavyMusicFromWave;
+        music.introLightClip = MusicIds.CombatAIntro;
+        music.lightLoopClip = MusicIds.CombatALight;
+        music.heavyLoopClip = MusicIds.CombatAHeavy;
+    }
+}

@@ -1,0 +1,51 @@
+using Mirel.Core;
+using Skullstorm.Engine.Core;
+using Skullstorm.Engine.UI;
+
+namespace Skullstorm.Content.Level;
+
+/// <summary>
+/// The scene's pool registry: the effect pools by id (each unit a copy of its template, growing when a burst of
+/// kills needs more) and the damage-number labels. Every family records what it lends, so a scene load puts
+/// everything back.
+/// </summary>
+public static class PoolsBuilder
+{
+    public static GlobalPools Build(World world, IReadOnlyList<(string Id, SceneObject Template, int Count)> effects)
+    {
+        var root = new SceneObject("Global Pools");
+        root.SetActive(false);
+        var pools = root.AddComponent<GlobalPools>();
+
+        var holders = new List<GlobalPools.GlobalPool<SceneObject>>();
+        foreach (var (id, template, count) in effects)
+        {
+            var holder = Holder(root, id);
+            var units = new List<SceneObject>();
+            for (int i = 0; i < count; i++) units.Add(world.Instantiate(template, holder));
+            var pool = new DynamicPool<SceneObject>();
+            pool.Construct(units, holder, true, 0, true);
+            holders.Add(new GlobalPools.GlobalPool<SceneObject> { id = id, pool = pool });
+        }
+        pools.objectPool.poolHolders = [.. holders];
+        pools.objectPool.storeSpawnedInDictionary = true;
+
+        var labelsHolder = Holder(root, LevelPaths.DamageText);
+        var labels = new DynamicPool<Label>();
+        labels.Construct(DamageNumbers.Build(labelsHolder), labelsHolder, true, 0, true);
+        pools.DamageTxtPool.poolHolders = [new GlobalPools.GlobalPool<Label> { id = LevelPaths.DamageText, pool = labels }];
+        pools.DamageTxtPool.storeSpawnedInDictionary = true;
+        pools.lootsPool.storeSpawnedInDictionary = true;
+        pools.bulletsPool.storeSpawnedInDictionary = true;
+
+        root.SetActive(true);
+        return pools;
+    }
+
+    private static Transform Holder(SceneObject root, string name)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(root.Transform, keepWorld: false);
+        return o.Transform;
+    }
+}

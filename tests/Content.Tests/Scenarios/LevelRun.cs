@@ -1,0 +1,116 @@
+using System.Reflection;
+using Skullstorm.Content.Scenes;
+using Skullstorm.Engine.Audio;
+using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Hosting;
+using Skullstorm.Engine.Logging;
+using Skullstorm.Engine.Mathematics;
+using Skullstorm.Engine.Scenes;
+using Skullstorm.Engine.Storage;
+using Skullstorm.Game.Level;
+
+namespace Skullstorm.Content.Tests.Scenarios;
+
+/// <summary>
+/// One run of the game as the host starts it without a window: the shipped content over a memory store, the
+/// start-up phases around the first scene load, then frames of 1/60 s. A new run over the store of an old one
+/// is the game started again after being closed. The kit's services are static, so every run starts by putting
+/// them back to their first state.
+/// </summary>
+internal sealed class LevelRun
+{
+    public const float Frame = 1f / 60f;
+    public const int Area1Index = 2;
+
+    public readonly World World;
+    public readonly MemoryKeyValueStore Store;
+    public readonly StringWriter Report = new();
+    public int Frames { get; private set; }
+
+    public LevelRun(MemoryKeyValueStore? store = null, bool autoplay = true, int sceneIndex = Area1Index, int seed = 1234)
+    {
+        ResetStatics();
+        EngineLog.WriteToConsole = false;
+        GameRandom.Reseed(seed);
+        Store = store ?? new MemoryKeyValueStore();
+        KeyValueStore.Backend = Store;
+        AutoplayReporter.Output = Report;
+
+        var content = new GameContent();
+        World = new World(content.AssetRoot);
+        foreach (var asm in content.Assemblies) World.Assets.RegisterTypes(asm);
+        AudioSystem.Install(World, new SilentAudioBackend());
+        content.Configure(World, HostOptions.Parse(autoplay ? ["--autoplay"] : [], out _)!);
+        World.StartSceneBuildIndex = sceneIndex;
+
+        StartupHooks.Run(StartupPhase.AfterCodeLoad, content.Assemblies);
+        StartupHooks.Run(StartupPhase.BeforeFirstScene, content.Assemblies);
+        bool firstLoad = true;
+        World.Scenes.SceneLoaded.AddListener(_ =>
+        {
+            if (!firstLoad) return;
+            firstLoad = false;
+            StartupHooks.Run(StartupPhase.AfterFirstScene, content.Assemblies);
+        });
+        World.Scenes.LoadScene(sceneIndex);
+        World.NotifyFocus(true);
+        Step();
+    }
+
+    /// <summary>The lines the autoplay reporter printed so far.</summary>
+    public string[] Lines => Report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    public WavesHandler Waves => WavesHandler.Instance ?? throw new InvalidOperationException("no wave spawner in the scene");
+
+    public ScriptedPlayer Scripted => World.FindFirst<ScriptedPlayer>() ?? throw new InvalidOperationException("no scripted player");
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            World.Step(Frame);
+            Frames++;
+        }
+    }
+
+    /// <summary>Steps until the condition holds, at most <paramref name="maxFrames"/>; fails with what was waited
+    /// for and the run's state, so a hang fails fast and says where it stood.</summary>
+    public void StepUntil(Func<bool> condition, int maxFrames, string what)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            Step();
+        }
+        if (!condition()) Assert.Fail($"{what}: not reached in {maxFrames} frames. {Describe()}");
+    }
+
+    public string Describe()
+    {
+        var w = WavesHandler.Instance;
+        var health = LevelManager.PlayerHealthy;
+        string waves = w is null ? "no waves" :
+            $"wave {w.GetCurrentWaveNumber()}/{w.GetWavesCount()}, {w.SpawnedCounter} to kill, {WavesHandler.SpawnedUnits.Count} alive, timer {w.WaveTimer:0.0}";
+        string hero = health is null ? "no hero" : $"hero {health.CurHealth}/{health.MaxHealth} at {health.Transform.Position}";
+        return $"After {Frames} frames ({Frames * Frame:0} s): {waves}; {hero}; report [{string.Join(" | ", Lines)}]";
+    }
+
+    /// <summary>What the host does when the window closes: focus lost, the store flushed.</summary>
+    public void Close()
+    {
+        World.RaiseFocus(false);
+        KeyValueStore.Flush();
+        World.Assets.Shutdown();
+        World.Shutdown();
+    }
+
+    /// <summary>Puts every static service of the game back to its first state, as a new process has it.</summary>
+    public static void ResetStatics()
+    {
+        foreach (var type in typeof(Skullstorm.Game.GameAssembly).Assembly.GetTypes())
+        {
+            var reset = type.GetMethod("ResetForTests", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            if (reset is not null && !type.ContainsGenericParameters) reset.Invoke(null, null);
+        }
+    }
+}
