@@ -24,7 +24,7 @@ public sealed class Area1Scene(bool autoplay = false, AutoplayPolicy policy = Au
 
     public override void Build(World world)
     {
-        var arena = Arena.Build(world);
+        var arena = Arena.BuildOutskirts(world);
         var level = new LevelSceneBuilder(world, arena)
         {
             Pools = Area1Waves.Pools,
@@ -32,7 +32,7 @@ public sealed class Area1Scene(bool autoplay = false, AutoplayPolicy policy = Au
             Waves = Area1Waves.Waves,
             ExperiencePerEnemy = Area1Waves.ExperiencePerEnemy,
             HeavyMusicFromWave = Area1Waves.HeavyMusicFromWave,
-            Background = Arena.Ground,
+            Background = Arena.OutskirtsBackground,
         };
         level.Build();
         if (autoplay) level.AddAutoplay(policy);

@@ -5,7 +5,7 @@ namespace Skullstorm.Content.Level;
 /// <summary>
 /// The numbers of one enemy kind (first-area values): health and armour, speed and how much of a push it shrugs
 /// off, its blow (damage, squared reach to start it and to land it, cooldown), how many hit and death animations
-/// its rig has, its death sound and whether it carries a health bar.
+/// its rig has, its death sound, and whether it carries a health bar and an off-screen marker.
 /// </summary>
 public sealed record EnemyStats
 {
@@ -25,6 +25,9 @@ public sealed record EnemyStats
     public int DeathAnimations { get; init; } = 1;
     public string DeathSound { get; init; } = "death_walker";
     public bool Healthbar { get; init; }
+
+    /// <summary>A marker at the screen's edge shows where it is while it lives out of view.</summary>
+    public bool OffScreenMarker { get; init; }
 
     /// <summary>Radius of the body for navigation, in metres.</summary>
     public float Radius { get; init; } = 0.4f;
@@ -51,7 +54,7 @@ public static class EnemyKinds
     {
         Name = "Brute", TemplatePath = LevelPaths.Brute, Look = EnemyLook.Brute, Health = 320, Defense = 3, Speed = 2.3f, PushBackResistance = 0.8f,
         Damage = 25, SqrAttackDistance = 4f, SqrSendDamageDistance = 5.5f, AttackCooldown = 2.6f,
-        DeathSound = "death_brute", Healthbar = true, Radius = 0.7f,
+        DeathSound = "death_brute", Healthbar = true, OffScreenMarker = true, Radius = 0.7f,
     };
 
     public static readonly EnemyStats Elite = new()

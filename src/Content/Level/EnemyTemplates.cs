@@ -84,6 +84,13 @@ public static class EnemyTemplates
             float height = EnemyRigs.BodySize(stats.Look).Height + 0.55f;
             HealthBarBuilder.Build(health, height, ScreenPalette.Blood, alwaysShow: false);
         }
+        if (stats.OffScreenMarker)
+        {
+            var marker = root.AddComponent<PositionIndicatorAssigner>();
+            marker.bubbleType = PositionIndicatorType.Circle;
+            marker.isStatic = false;
+            root.AddComponent<IndicatorWhileAlive>();
+        }
         return root;
     }
 

@@ -1,3 +1,5 @@
+using GunModel = Skullstorm.Content.Art.Guns.GunKind;
+
 namespace Skullstorm.Content.Level;
 
 /// <summary>What kind of gun component a gun template carries.</summary>
@@ -13,6 +15,10 @@ public sealed record GunStats
     public required string Name { get; init; }
     public required string TemplatePath { get; init; }
     public GunKind Kind { get; init; }
+
+    /// <summary>Which model the gun wears.</summary>
+    public required GunModel Model { get; init; }
+
     public int Owner { get; init; }
     public int Damage { get; init; } = 25;
     public float Cooldown { get; init; } = 0.5f;
@@ -31,25 +37,25 @@ public static class GunKinds
 {
     public static readonly GunStats Sidearm = new()
     {
-        Name = "Sidearm", TemplatePath = LevelPaths.Sidearm, Owner = 0, Damage = 25, Cooldown = 0.5f,
+        Name = "Sidearm", Model = GunModel.Sidearm, TemplatePath = LevelPaths.Sidearm, Owner = 0, Damage = 25, Cooldown = 0.5f,
         FireSound = "gun_sidearm",
     };
 
     public static readonly GunStats TwinCarbine = new()
     {
-        Name = "Twin Carbine", TemplatePath = LevelPaths.TwinCarbine, Owner = 0, Damage = 18, Cooldown = 0.65f,
+        Name = "Twin Carbine", Model = GunModel.TwinCarbine, TemplatePath = LevelPaths.TwinCarbine, Owner = 0, Damage = 18, Cooldown = 0.65f,
         Targets = 3, TargetsDelay = 0.06f, SingleTargetDelay = 0.1f, FireSound = "gun_carbine",
     };
 
     public static readonly GunStats Gatling = new()
     {
-        Name = "Gatling", TemplatePath = LevelPaths.Gatling, Kind = GunKind.Gatling, Owner = 1, Damage = 8, Cooldown = 0.12f,
+        Name = "Gatling", Model = GunModel.Gatling, TemplatePath = LevelPaths.Gatling, Kind = GunKind.Gatling, Owner = 1, Damage = 8, Cooldown = 0.12f,
         MuzzleRotationSpeed = 300, FireSound = "gun_gatling", FireVolume = 0.35f, EquipSound = "equip_heavy",
     };
 
     public static readonly GunStats HeavyGatling = new()
     {
-        Name = "Heavy Gatling", TemplatePath = LevelPaths.HeavyGatling, Kind = GunKind.Gatling, Owner = 1, Damage = 11,
+        Name = "Heavy Gatling", Model = GunModel.HeavyGatling, TemplatePath = LevelPaths.HeavyGatling, Kind = GunKind.Gatling, Owner = 1, Damage = 11,
         Cooldown = 0.1f, MuzzleRotationSpeed = 420, FireSound = "gun_heavy_gatling", FireVolume = 0.35f, EquipSound = "equip_heavy",
     };
 

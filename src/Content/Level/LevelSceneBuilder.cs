@@ -1,5 +1,6 @@
 using Mirel.Audio;
 using Mirel.Core;
+using Skullstorm.Content.Art.Effects;
 using Skullstorm.Content.Audio;
 using Skullstorm.Content.Kit;
 using Skullstorm.Content.Level.Hud;
@@ -34,16 +35,14 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
     public void Build()
     {
         EnemyTemplates.ConfigureCollisions(PhysicsWorld.Install(world));
-        var settings = RenderSettings.For(world);
-        settings.AmbientColor = new Color(0.5f, 0.47f, 0.44f);
-        settings.AmbientGroundColor = new Color(0.36f, 0.3f, 0.24f);
-        settings.RimLight = 0.3f;
-        settings.FogEnabled = false;
-
+        // Made first, so that a reset waiting from the last visit is applied before the wave spawner reads its
+        // saved wave when it is created.
+        var resetter = new SceneObject("Local Data Resetter").AddComponent<LocalDataResetter>();
+        resetter.bridge = world.Assets.Load<ResettableBridge>(KitContent.LevelBridgePath);
         PoolsBuilder.Build(world,
         [
-            (LevelPaths.BloodHit, world.BuildDetached(BloodEffects.BuildHit), EffectPoolSize),
-            (LevelPaths.BloodPool, world.BuildDetached(BloodEffects.BuildPool), EffectPoolSize),
+            (LevelPaths.BloodHit, Effect(EffectIds.BloodHit), EffectPoolSize),
+            (LevelPaths.BloodPool, Effect(EffectIds.BloodPool), EffectPoolSize),
         ]);
 
         var hud = UiFactory.Canvas("HUD", 10, world);
@@ -62,13 +61,19 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
         manager.joystick = joystick;
         BuildMusic();
 
-        var resetter = new SceneObject("Local Data Resetter").AddComponent<LocalDataResetter>();
-        resetter.bridge = world.Assets.Load<ResettableBridge>(KitContent.LevelBridgePath);
         resetter.resettableScripts = [WavesHandler, Player.Health];
 
         EndScreenBuilder.BuildWin(world);
         EndScreenBuilder.BuildLose(world);
     }
+
+    /// <summary>A pooled effect's template: the art's effect that puts itself back when its particles are done.</summary>
+    private SceneObject Effect(string id) => world.BuildDetached(() =>
+    {
+        var effect = EffectsBuilder.Build(id);
+        effect.AddComponent<PooledEffect>();
+        return effect;
+    });
 
     /// <summary>Adds the scripted player and the progress reporter.</summary>
     public void AddAutoplay(AutoplayPolicy policy)

@@ -1,34 +1,102 @@
+using Mirel.Core;
+using Skullstorm.Content.Level;
 using Skullstorm.Game.Level;
 
 namespace Skullstorm.Content.Tests.Scenarios;
 
+/// <summary>Area 1 played by the scripted hero, headless, start to end.</summary>
 public class Area1AutoplayTests
 {
-    [Theory]
-    [InlineData(AutoplayPolicy.Kite, 1, 7.5f, 5f)]
-    [InlineData(AutoplayPolicy.Kite, 3, 7.5f, 5f)]
-    [InlineData(AutoplayPolicy.Kite, 1, 7f, 4.5f)]
-    [InlineData(AutoplayPolicy.Kite, 3, 7f, 4.5f)]
-    [InlineData(AutoplayPolicy.Kite, 1, 8f, 4f)]
-    [InlineData(AutoplayPolicy.Kite, 3, 8f, 4f)]
-    public void Diagnose(AutoplayPolicy policy, int seed, float engage, float safe)
+    private static float Experience(LevelRun run) => run.World.Assets.Load<ScriptableFloat>(LevelPaths.Experience).GetValue();
+
+    [Fact]
+    public void TheKitingHeroClearsTheFirstWaveEarningExperienceForEveryKill()
     {
-        var run = new LevelRun(seed: seed);
-        run.Scripted.policy = policy;
-        run.Scripted.engageDistance = engage;
-        run.Scripted.safeDistance = safe;
-        int minHealth = 1000;
-        int lastLines = 0;
-        for (int i = 0; i < 20000; i++)
-        {
-            run.Step();
-            minHealth = Math.Min(minHealth, LevelManager.PlayerHealthy!.CurHealth);
-            if (run.Lines.Length != lastLines)
-            {
-                lastLines = run.Lines.Length;
-                Console.WriteLine($"{policy} {seed} {engage} {safe}: {run.Lines[^1]} at {run.Frames * LevelRun.Frame:0}s, hero {LevelManager.PlayerHealthy!.CurHealth} (min {minHealth})");
-                if (run.Lines[^1].StartsWith("level 1 ") && !run.Lines[^1].EndsWith("started")) break;
-            }
-        }
+        var run = new LevelRun();
+        Assert.Equal(["level 1 started"], run.Lines);
+        Assert.Equal(1, run.Waves.GetCurrentWaveNumber());
+
+        run.StepUntil(() => run.Lines.Contains("wave 1 completed"), 3000, "wave 1 cleared");
+
+        Assert.Equal(Area1Waves.Waves[0].Count * Area1Waves.ExperiencePerEnemy, Experience(run));
+        Assert.Equal(2, run.Waves.GetCurrentWaveNumber());
+        Assert.Equal(1f, run.World.Assets.Load<ScriptableFloat>(LevelPaths.CurrentWave).GetValue());
+        Assert.False(LevelManager.PlayerHealthy!.IsDead());
     }
+
+    [Fact]
+    public void AHeroThatStandsStillDiesAndTheLevelEventsComeInOrder()
+    {
+        var run = new LevelRun();
+        run.Scripted.policy = AutoplayPolicy.StandStill;
+
+        run.StepUntil(() => run.Lines.Contains("level 1 failed"), 6000, "the level failed");
+        run.Step(120);
+
+        var lines = run.Lines;
+        Assert.Equal("level 1 started", lines[0]);
+        Assert.Equal("level 1 failed", lines[^1]);
+        var waves = lines[1..^1];
+        Assert.Equal(Enumerable.Range(1, waves.Length).Select(n => $"wave {n} completed"), waves);
+        Assert.True(waves.Length < Area1Waves.Waves.Length, "standing still should not outlast the area");
+        Assert.True(LevelManager.PlayerHealthy!.IsDead());
+    }
+
+    [Fact]
+    public void AGameClosedMidWaveResumesTheSameWaveWithTheSameEnemiesAlive()
+    {
+        var first = new LevelRun();
+        first.StepUntil(() => first.Waves.GetCurrentWaveNumber() == 2 && WavesHandler.SpawnedUnits.Count >= 3, 4000, "wave 2 under way");
+        int wave = first.Waves.GetCurrentWaveNumber();
+        var alive = AliveByKind();
+        float timer = first.Waves.WaveTimer;
+        float experience = Experience(first);
+        int health = LevelManager.PlayerHealthy!.CurHealth;
+        first.Close();
+
+        var second = new LevelRun(first.Store, autoplay: false);
+        second.Step(2);
+
+        Assert.Equal(wave, second.Waves.GetCurrentWaveNumber());
+        Assert.Equal(alive, AliveByKind());
+        Assert.True(second.Waves.WaveTimer >= timer, $"the wave clock restarted at {second.Waves.WaveTimer} (saved {timer})");
+        Assert.Equal(experience, Experience(second));
+        Assert.Equal(health, LevelManager.PlayerHealthy!.CurHealth);
+        // The resumed wave still ends: its restored enemies count towards it.
+        Assert.True(second.Waves.SpawnedCounter >= alive.Values.Sum());
+    }
+
+    [Fact]
+    public void AGameClosedAfterTheHeroDiedStartsTheAreaAfresh()
+    {
+        var first = new LevelRun();
+        first.Scripted.policy = AutoplayPolicy.StandStill;
+        first.StepUntil(() => first.Lines.Contains("level 1 failed"), 6000, "the level failed");
+        Assert.True(first.Waves.GetCurrentWaveNumber() > 1 || WavesHandler.SpawnedUnits.Count > 0);
+        first.Close();
+
+        var second = new LevelRun(first.Store, autoplay: false);
+        second.Step(2);
+
+        Assert.Equal(1, second.Waves.GetCurrentWaveNumber());
+        Assert.Empty(WavesHandler.SpawnedUnits);
+        Assert.True(second.Waves.WaveTimer < 1f, $"the fresh wave starts at {second.Waves.WaveTimer} s");
+        Assert.Equal(LevelManager.PlayerHealthy!.MaxHealth, LevelManager.PlayerHealthy.CurHealth);
+    }
+
+    [Fact]
+    public void TheKitingHeroClearsTheWholeAreaWithinItsFrameBudget()
+    {
+        var run = new LevelRun();
+        run.StepUntil(() => run.Lines.Contains("level 1 completed"), 15000, "area 1 cleared");
+
+        Assert.Equal(
+            ["level 1 started", "wave 1 completed", "wave 2 completed", "wave 3 completed", "wave 4 completed", "wave 5 completed", "level 1 completed"],
+            run.Lines);
+        int kills = Area1Waves.Waves.Sum(w => w.Count);
+        Assert.Equal(kills * Area1Waves.ExperiencePerEnemy, Experience(run));
+    }
+
+    private static Dictionary<string, int> AliveByKind() =>
+        WavesHandler.SpawnedUnits.GroupBy(e => e.Owner.Name.Split(' ')[0]).ToDictionary(g => g.Key, g => g.Count());
 }

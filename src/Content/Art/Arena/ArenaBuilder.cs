@@ -32,10 +32,14 @@ public static class ArenaBuilder
     public static readonly Color Patch = Color.FromHex("#C9A46E");
     public static readonly Color Dune = Color.FromHex("#E6CFA1");
 
-    /// <summary>Where the spawn pits are: north farthest, since the camera looks north and sees farthest there.</summary>
+    /// <summary>
+    /// Where the spawn pits are: 16 m out, beyond the first view from the start (the camera looks north and sees
+    /// farthest there, about 15 m), and 4 m inside the edge, so a burst spread round a point (radius 3) still lands
+    /// on the floor.
+    /// </summary>
     public static readonly (string name, Vector3 position)[] SpawnPositions =
     [
-        ("N", new Vector3(0, 0, 18f)), ("E", new Vector3(16f, 0, 0)), ("S", new Vector3(0, 0, -16f)), ("W", new Vector3(-16f, 0, 0)),
+        ("N", new Vector3(0, 0, 16f)), ("E", new Vector3(16f, 0, 0)), ("S", new Vector3(0, 0, -16f)), ("W", new Vector3(-16f, 0, 0)),
     ];
 
     public static readonly Vector3 PlayerStart = Vector3.Zero;
@@ -89,13 +93,13 @@ public static class ArenaBuilder
         sun.Transform.Forward = Vector3.Normalize(new Vector3(0.5f, -1.1f, 0.55f));
         var light = sun.AddComponent<DirectionalLight>();
         light.Color = Color.FromHex("#FFEFD2");
-        light.Intensity = 0.95f;
-        light.ShadowStrength = 0.6f;
+        light.Intensity = 0.72f;
+        light.ShadowStrength = 0.7f;
         light.ShadowDistance = 18f;
 
         var settings = RenderSettings.For(world);
-        settings.AmbientColor = new Color(0.56f, 0.52f, 0.48f);
-        settings.AmbientGroundColor = new Color(0.44f, 0.38f, 0.32f);
+        settings.AmbientColor = new Color(0.45f, 0.43f, 0.41f);
+        settings.AmbientGroundColor = new Color(0.34f, 0.30f, 0.27f);
         settings.RimLight = 0.22f;
         settings.FogEnabled = true;
         settings.FogColor = Color.FromHex("#E2C99C");
@@ -140,19 +144,19 @@ public static class ArenaBuilder
         var flat = ArtCache.VertexColored("Arena Ground Marks");
         var random = new GameRandom(2024);
         // Patches and pale dune ripples lie flat, a few millimetres apart so none of them fight for depth.
-        for (int i = 0; i < 16; i++)
+        for (int i = 0; i < 18; i++)
         {
             var at = new Vector3(random.Range(-19f, 19f), 0.002f + 0.0005f * (i % 4), random.Range(-19f, 19f));
             int seed = i;
-            float rx = random.Range(1.4f, 3.6f), rz = random.Range(1.2f, 3f);
+            float rx = random.Range(0.9f, 2.4f), rz = random.Range(0.7f, 1.8f);
             Decal(root, "Patch", at, random.Range(0f, 360f),
                 ArtCache.Mesh(FormattableString.Invariant($"arena:patch:{seed}:{rx:0.0}:{rz:0.0}"), () => Blob(seed, rx, rz, 11, "Patch", Patch)), flat);
         }
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 7; i++)
         {
             var at = new Vector3(random.Range(-19f, 19f), 0.0045f + 0.0004f * (i % 3), random.Range(-19f, 19f));
             int seed = 50 + i;
-            float rx = random.Range(2f, 4.5f), rz = random.Range(0.5f, 1.1f);
+            float rx = random.Range(1.6f, 3.2f), rz = random.Range(0.35f, 0.6f);
             Decal(root, "Ripple", at, random.Range(0f, 360f),
                 ArtCache.Mesh(FormattableString.Invariant($"arena:ripple:{seed}:{rx:0.0}:{rz:0.0}"), () => Blob(seed, rx, rz, 10, "Ripple", Dune)), flat);
         }

@@ -13,7 +13,7 @@ internal static class BruteBody
 {
     public static readonly HumanoidFrame Frame = new()
     {
-        HipHeight = 0.85f, HipHalfWidth = 0.16f, HipDrop = 0.09f, ThighLength = 0.36f, ShinLength = 0.36f,
+        HipHeight = 0.85f, HipHalfWidth = 0.16f, HipDrop = 0.09f, ThighLength = 0.36f,
         SpineRise = 0.06f, ShoulderRise = 0.52f, ShoulderHalfWidth = 0.42f, UpperArmLength = 0.34f, ForearmLength = 0.36f,
         NeckRise = 0.55f,
         SpineRest = new Vector3(14, 0, 0), HeadRest = new Vector3(-14, 0, 0),
@@ -24,7 +24,7 @@ internal static class BruteBody
     public static void Dress(HumanoidSkeleton s, EnemyPalette c, Material skin, Material glow)
     {
         const string k = "enemy:brute:";
-        float foot = BodyKit.Foot(Frame);
+        float foot = Frame.KneeHeight;
         var belly = Color.Lerp(c.Skin, c.Bone, 0.18f);
         BodyKit.Part(s.Hips, k + "hips", () => Meshes.Merge("Brute Hips",
             Put(Taper(new(0.46f, 0.3f), new(0.52f, 0.32f), 0.22f, 0.05f), new Vector3(0, -0.17f, 0), tint: c.Cloth),

@@ -10,7 +10,7 @@ internal static class EliteBody
 {
     public static readonly HumanoidFrame Frame = new()
     {
-        HipHeight = 0.95f, ThighLength = 0.42f, ShinLength = 0.42f, SpineRise = 0.06f, ShoulderRise = 0.4f,
+        HipHeight = 0.95f, ThighLength = 0.42f, SpineRise = 0.06f, ShoulderRise = 0.4f,
         ShoulderHalfWidth = 0.26f, UpperArmLength = 0.31f, ForearmLength = 0.33f, NeckRise = 0.46f,
         SpineRest = new Vector3(14, 0, 0), HeadRest = new Vector3(-12, 0, 0),
         ArmLRest = new Vector3(-10, 0, -8), ArmRRest = new Vector3(-15, 0, 8),
@@ -20,7 +20,7 @@ internal static class EliteBody
     public static void Dress(HumanoidSkeleton s, EnemyPalette c, Material skin, Material glow)
     {
         const string k = "enemy:elite:";
-        float foot = BodyKit.Foot(Frame);
+        float foot = Frame.KneeHeight;
         BodyKit.Part(s.Hips, k + "hips", () => Meshes.Merge("Elite Hips",
             Put(Taper(new(0.3f, 0.2f), new(0.34f, 0.22f), 0.2f, 0.04f), new Vector3(0, -0.14f, 0), tint: c.ClothDark),
             Put(BevelBox(new Vector3(0.37f, 0.07f, 0.25f), 0.02f), new Vector3(0, 0.04f, 0), tint: c.Metal.Shade(0.7f)),

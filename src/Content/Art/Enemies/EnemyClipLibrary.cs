@@ -46,8 +46,8 @@ internal static class EnemyClipLibrary
             Hits: [HumanoidMotion.Flinch("Walker Hit 1", 0.4f, f, back: 18f), HumanoidMotion.Flinch("Walker Hit 2", 0.4f, f, back: 8f, twist: 26f)],
             Deaths:
             [
-                HumanoidMotion.Fall("Walker Death 1", 1.1f, f, new HumanoidMotion.LyingPose(true, 0.17f, 0.45f, -8f)),
-                HumanoidMotion.Fall("Walker Death 2", 1.2f, f, new HumanoidMotion.LyingPose(false, 0.16f, 0.5f, 12f)),
+                HumanoidMotion.Fall("Walker Death 1", 1.1f, f, new HumanoidMotion.LyingPose(true, 0.17f, 0.45f, -8f, -30f)),
+                HumanoidMotion.Fall("Walker Death 2", 1.2f, f, new HumanoidMotion.LyingPose(false, 0.16f, 0.5f, 12f, 35f)),
             ],
             HitMask: J.UpperBody);
     }
@@ -72,7 +72,7 @@ internal static class EnemyClipLibrary
             Move: HumanoidMotion.Cycle("Runner Run", 0.5f, f, gait),
             Attack: attack,
             Hits: [HumanoidMotion.Flinch("Runner Hit", 0.35f, f, back: 20f, twist: 10f)],
-            Deaths: [HumanoidMotion.Fall("Runner Death", 0.9f, f, new HumanoidMotion.LyingPose(true, 0.14f, 0.8f, 10f))],
+            Deaths: [HumanoidMotion.Fall("Runner Death", 0.9f, f, new HumanoidMotion.LyingPose(true, 0.14f, 0.8f, 10f, 32f))],
             HitMask: J.UpperBody);
     }
 
@@ -96,7 +96,7 @@ internal static class EnemyClipLibrary
             Move: HumanoidMotion.Cycle("Brute Walk", 1.1f, f, gait),
             Attack: attack,
             Hits: [HumanoidMotion.Flinch("Brute Hit", 0.4f, f, back: 8f, twist: 6f)],
-            Deaths: [HumanoidMotion.Fall("Brute Death", 1.5f, f, new HumanoidMotion.LyingPose(false, 0.27f, 0.5f, -10f))],
+            Deaths: [HumanoidMotion.Fall("Brute Death", 1.5f, f, new HumanoidMotion.LyingPose(false, 0.27f, 0.5f, -10f, -25f))],
             HitMask: J.UpperBody);
     }
 
@@ -122,8 +122,8 @@ internal static class EnemyClipLibrary
             Hits: [HumanoidMotion.Flinch("Elite Hit 1", 0.35f, f, back: 12f), HumanoidMotion.Flinch("Elite Hit 2", 0.35f, f, back: 6f, twist: -20f)],
             Deaths:
             [
-                HumanoidMotion.Fall("Elite Death 1", 1.2f, f, new HumanoidMotion.LyingPose(false, 0.18f, 0.5f, 8f)),
-                HumanoidMotion.Fall("Elite Death 2", 1.2f, f, new HumanoidMotion.LyingPose(true, 0.18f, 0.4f, -12f)),
+                HumanoidMotion.Fall("Elite Death 1", 1.2f, f, new HumanoidMotion.LyingPose(false, 0.18f, 0.5f, 8f, 30f)),
+                HumanoidMotion.Fall("Elite Death 2", 1.2f, f, new HumanoidMotion.LyingPose(true, 0.18f, 0.4f, -12f, -35f)),
             ],
             HitMask: J.UpperBody);
     }
@@ -184,10 +184,10 @@ internal static class EnemyClipLibrary
         // rest on the ground, and the wings fold.
         var death = new AnimationClip("Flyer Death", 0.7f)
             .Poses(FlyerRig.Body, P(0f, Vector3.Zero, new Vector3(0, hover, 0)), P(0.7f, new Vector3(10f, 0, 0), new Vector3(0, hover, 0)))
-            .Poses(FlyerRig.Skull, P(0f, Vector3.Zero, Vector3.Zero), P(0.25f, new Vector3(-20f, 0, 20f), new Vector3(0, 0.12f, 0)), P(0.7f, new Vector3(15f, 10f, 32f), new Vector3(0, 0.16f, 0)))
-            .Poses(FlyerRig.Jaw, P(0f, 6f), P(0.2f, 45f), P(0.7f, 28f))
-            .Poses(FlyerRig.WingL, P(0f, 0f, 0, -6f), P(0.3f, 0f, 40f, -50f), P(0.7f, 0f, 75f, 10f))
-            .Poses(FlyerRig.WingR, P(0f, 0f, 0, 6f), P(0.3f, 0f, -40f, 50f), P(0.7f, 0f, -75f, -10f));
+            .Poses(FlyerRig.Skull, P(0f, Vector3.Zero, Vector3.Zero), P(0.25f, new Vector3(-20f, 0, 20f), new Vector3(0, 0.12f, 0)), P(0.7f, new Vector3(15f, 10f, 32f), new Vector3(0, 0.24f, 0)))
+            .Poses(FlyerRig.Jaw, P(0f, 6f), P(0.2f, 45f), P(0.7f, 14f))
+            .Poses(FlyerRig.WingL, P(0f, 0f, 0, -6f), P(0.3f, 0f, 40f, -50f), P(0.7f, 0f, 75f, -14f))
+            .Poses(FlyerRig.WingR, P(0f, 0f, 0, 6f), P(0.3f, 0f, -40f, 50f), P(0.7f, 0f, -75f, 14f));
 
         return new EnemyClips(
             Idle: Flap("Flyer Hover", 0.6f, 30f, 0f, 0.07f),

@@ -18,8 +18,6 @@ internal static class FlyerRig
     public const string WingL = "Body/WingL";
     public const string WingR = "Body/WingR";
 
-    public static readonly string[] Joints = [Body, Skull, Jaw, WingL, WingR];
-
     public static void Dress(SceneObject root, EnemyPalette c, Material skin, Material glow)
     {
         const string k = "enemy:flyer:";

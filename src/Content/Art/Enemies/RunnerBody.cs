@@ -10,7 +10,7 @@ internal static class RunnerBody
 {
     public static readonly HumanoidFrame Frame = new()
     {
-        HipHeight = 1.0f, HipHalfWidth = 0.09f, ThighLength = 0.46f, ShinLength = 0.46f, SpineRise = 0.05f,
+        HipHeight = 1.0f, HipHalfWidth = 0.09f, ThighLength = 0.46f, SpineRise = 0.05f,
         ShoulderRise = 0.36f, ShoulderHalfWidth = 0.2f, UpperArmLength = 0.38f, ForearmLength = 0.4f, NeckRise = 0.42f,
         SpineRest = new Vector3(46, 0, 0), HeadRest = new Vector3(-42, 0, 0),
         ArmLRest = new Vector3(-10, 0, -10), ArmRRest = new Vector3(-10, 0, 10),
@@ -20,7 +20,7 @@ internal static class RunnerBody
     public static void Dress(HumanoidSkeleton s, EnemyPalette c, Material skin, Material glow)
     {
         const string k = "enemy:runner:";
-        float foot = BodyKit.Foot(Frame);
+        float foot = Frame.KneeHeight;
         BodyKit.Part(s.Hips, k + "hips", () => Meshes.Merge("Runner Hips",
             Put(Taper(new(0.22f, 0.16f), new(0.25f, 0.17f), 0.16f, 0.035f), new Vector3(0, -0.12f, 0), tint: c.Cloth),
             Put(BevelBox(new Vector3(0.12f, 0.14f, 0.02f), 0.006f), new Vector3(0, -0.14f, 0.09f), eulerDegrees: new Vector3(-10, 0, 0), tint: c.ClothDark)), skin);

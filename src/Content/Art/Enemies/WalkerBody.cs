@@ -21,8 +21,6 @@ internal static class BodyKit
     /// <summary>One placed mesh as a mesh of its own.</summary>
     public static Mesh ToMesh(this MeshPart part, string name) => Meshes.Merge(name, part);
 
-    /// <summary>The height of a rig's knee joints above the ground: the length its shins and feet must fill.</summary>
-    public static float Foot(HumanoidFrame f) => f.HipHeight - f.HipDrop - f.ThighLength;
 }
 
 /// <summary>The walker: a hunched green-grey ghoul in brown rags, arms reaching ahead, yellow eyes.</summary>
@@ -30,7 +28,7 @@ internal static class WalkerBody
 {
     public static readonly HumanoidFrame Frame = new()
     {
-        HipHeight = 0.9f, ThighLength = 0.4f, ShinLength = 0.4f, SpineRise = 0.05f, ShoulderRise = 0.38f,
+        HipHeight = 0.9f, ThighLength = 0.4f, SpineRise = 0.05f, ShoulderRise = 0.38f,
         ShoulderHalfWidth = 0.23f, UpperArmLength = 0.32f, ForearmLength = 0.34f, NeckRise = 0.43f,
         SpineRest = new Vector3(34, 0, 0), HeadRest = new Vector3(-30, 0, 0),
         ArmLRest = new Vector3(-20, 0, -8), ArmRRest = new Vector3(-25, 0, 8),
@@ -40,7 +38,7 @@ internal static class WalkerBody
     public static void Dress(HumanoidSkeleton s, EnemyPalette c, Material skin, Material glow)
     {
         const string k = "enemy:walker:";
-        float foot = BodyKit.Foot(Frame);
+        float foot = Frame.KneeHeight;
         BodyKit.Part(s.Hips, k + "hips", () => Meshes.Merge("Walker Hips",
             Put(Taper(new(0.28f, 0.19f), new(0.31f, 0.2f), 0.18f, 0.04f), new Vector3(0, -0.13f, 0), tint: c.ClothDark),
             Put(BevelBox(new Vector3(0.33f, 0.035f, 0.22f), 0.01f), new Vector3(0, 0.04f, 0), tint: c.Cloth.Shade(0.7f))), skin);

@@ -115,8 +115,14 @@ public static class HeroAnimations
         // Flinches start only from the empty state, so a hit never wakes the dead.
         empty.AddTransition(flinch, 0.05f).WhenTrigger(H.GotHit);
         flinch.AddTransition(empty, 0.15f).AfterExitTime(1f);
+        // Once down the hero lies still in the fall's last pose; hits landing on the body are used up there, so
+        // none of them is left over to flinch the hero as soon as it is back up.
+        var lying = layer.AddState(H.LyingState, clips.Death);
         layer.AddAnyStateTransition(death, 0.1f).WhenTrigger(H.Die);
+        death.AddTransition(lying, 0f).AfterExitTime(1f).StartingAt(1f);
+        lying.AddTransition(lying, 0f).WhenTrigger(H.GotHit).StartingAt(1f);
         death.AddTransition(getUp, 0.1f).WhenTrigger(H.Revive);
+        lying.AddTransition(getUp, 0.1f).WhenTrigger(H.Revive);
         getUp.AddTransition(empty, 0.2f).AfterExitTime(1f);
     }
 
@@ -127,7 +133,7 @@ public static class HeroAnimations
         var f = HeroRigs.Frame;
         var run = new Gait();
         var strafe = run with { LegSwing = 32f, HipYaw = 4f, Lean = 6f, ArmSwing = 22f };
-        var lying = new HumanoidMotion.LyingPose(Forward: false, LieHeight: 0.25f, Slide: 0.55f, Roll: 6f);
+        var lying = new HumanoidMotion.LyingPose(Forward: false, LieHeight: 0.28f, Slide: 0.55f, Roll: 6f);
         string n = family + " ";
         var (hold, aim, shoot) = family == HeroFamily.Rifle ? RifleArms(n) : HeavyArms(n);
         return new HeroClips(

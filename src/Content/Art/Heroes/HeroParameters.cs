@@ -39,5 +39,7 @@ public static class HeroParameters
     public const string ShootState = "Shoot";
     public const string FlinchState = "Flinch";
     public const string DeathState = "Death";
+    /// <summary>Lying still in the death pose after the fall.</summary>
+    public const string LyingState = "Lying";
     public const string GetUpState = "Get Up";
 }

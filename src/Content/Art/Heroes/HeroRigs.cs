@@ -96,10 +96,12 @@ public static class HeroRigs
         else
         {
             // A drum of ammunition lying across the back, fed by a belt to the right hip.
-            parts.Add(Put(Column(0.15f, 0.15f, 0.36f, 9), new Vector3(0, 0.30f, -0.25f), eulerDegrees: new Vector3(0, 0, 90), tint: look.Suit));
-            parts.Add(Put(Column(0.155f, 0.155f, 0.05f, 9), new Vector3(-0.17f, 0.30f, -0.25f), eulerDegrees: new Vector3(0, 0, 90), tint: look.Armour));
-            parts.Add(Put(Column(0.155f, 0.155f, 0.05f, 9), new Vector3(0.17f, 0.30f, -0.25f), eulerDegrees: new Vector3(0, 0, 90), tint: look.Armour));
-            parts.Add(Put(BevelBox(new Vector3(0.05f, 0.30f, 0.05f), 0.01f), new Vector3(0.2f, 0.12f, -0.12f), eulerDegrees: new Vector3(20, 0, -25), tint: look.Accent));
+            var drum = Color.FromHex("#5A5D63");
+            parts.Add(Put(Column(0.125f, 0.125f, 0.3f, 9), new Vector3(0, 0.3f, -0.22f), eulerDegrees: new Vector3(0, 0, 90), tint: drum));
+            parts.Add(Put(Column(0.13f, 0.13f, 0.045f, 9), new Vector3(-0.15f, 0.3f, -0.22f), eulerDegrees: new Vector3(0, 0, 90), tint: look.Armour));
+            parts.Add(Put(Column(0.13f, 0.13f, 0.045f, 9), new Vector3(0.15f, 0.3f, -0.22f), eulerDegrees: new Vector3(0, 0, 90), tint: look.Armour));
+            parts.Add(Put(Column(0.128f, 0.128f, 0.03f, 9), new Vector3(0, 0.3f, -0.22f), eulerDegrees: new Vector3(0, 0, 90), tint: look.Accent));
+            parts.Add(Put(BevelBox(new Vector3(0.05f, 0.28f, 0.05f), 0.01f), new Vector3(0.19f, 0.12f, -0.12f), eulerDegrees: new Vector3(20, 0, -25), tint: look.Leather));
         }
         return Meshes.Merge("Hero Torso", parts.ToArray());
     }
@@ -161,7 +163,7 @@ public static class HeroRigs
 
     private static Mesh ShinMesh(HeroLook look)
     {
-        float foot = Frame.HipHeight - Frame.HipDrop - Frame.ThighLength;   // shin joint height above the ground
+        float foot = Frame.KneeHeight;
         return Meshes.Merge("Hero Shin",
             Put(Ball(new Vector3(0.14f, 0.13f, 0.15f), 6, 4), Vector3.Zero, tint: look.Suit),
             Put(Taper(new(0.12f, 0.13f), new(0.14f, 0.15f), foot - 0.12f, 0.03f), new Vector3(0, -foot + 0.1f, 0), tint: look.Suit),

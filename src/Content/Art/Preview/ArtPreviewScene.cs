@@ -32,8 +32,8 @@ public sealed class ArtPreviewScene : SceneDefinition
     public override void Build(World world)
     {
         ArenaBuilder.BuildDustyOutskirts(world);
-        var templates = EffectsBuilder.Build(EffectIds.BloodHit);
-        templates.SetActive(false);
+        var blood = EffectsBuilder.Build(EffectIds.BloodHit);
+        blood.SetActive(false);
         var bloodPool = EffectsBuilder.BloodPool();
         bloodPool.SetActive(false);
         var puff = EffectsBuilder.DeathPuff();
@@ -41,11 +41,11 @@ public sealed class ArtPreviewScene : SceneDefinition
 
         Hero(HeroLook.Rook, GunKind.TwinCarbine, new Vector3(-2.4f, 0, 0), shotEvery: 0.55f);
         Hero(HeroLook.Vex, GunKind.Gatling, new Vector3(-0.8f, 0, 0), shotEvery: 0.12f);
-        Enemy(EnemyKind.Walker, new Vector3(0.8f, 0, 0), templates, bloodPool, puff);
-        Enemy(EnemyKind.Runner, new Vector3(2.4f, 0, 0), templates, bloodPool, puff);
-        Enemy(EnemyKind.Brute, new Vector3(-2.6f, 0, 3.6f), templates, bloodPool, puff);
-        Enemy(EnemyKind.Flyer, new Vector3(0.1f, 0, 3.6f), templates, bloodPool, puff);
-        Enemy(EnemyKind.Elite, new Vector3(2.6f, 0, 3.6f), templates, bloodPool, puff);
+        Enemy(EnemyKind.Walker, new Vector3(0.8f, 0, 0), blood, bloodPool, puff);
+        Enemy(EnemyKind.Runner, new Vector3(2.4f, 0, 0), blood, bloodPool, puff);
+        Enemy(EnemyKind.Brute, new Vector3(-2.6f, 0, 3.6f), blood, bloodPool, puff);
+        Enemy(EnemyKind.Flyer, new Vector3(0.1f, 0, 3.6f), blood, bloodPool, puff);
+        Enemy(EnemyKind.Elite, new Vector3(2.6f, 0, 3.6f), blood, bloodPool, puff);
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         var camera = cameraObject.AddComponent<Camera>();

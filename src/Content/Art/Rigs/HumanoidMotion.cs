@@ -62,7 +62,7 @@ public static class HumanoidMotion
     {
         var clip = new AnimationClip(name, length, loop: true);
         float h = frame.HipHeight;
-        clip.CyclePosition(J.Hips, u => new Vector3(0, h - 0.006f * breath - 0.006f * breath * Wave(u, 0f), 0));
+        clip.CyclePosition(J.Hips, u => new Vector3(0, h + 0.006f * breath * (Wave(u, 0f) - 1f) * 0.5f, 0));
         clip.CycleRotation(J.Hips, _ => Vector3.Zero);
         clip.CycleRotation(J.Spine, u => frame.SpineRest + new Vector3(2f + 1.5f * breath * Wave(u, 0.5f), 0, 0));
         clip.CycleRotation(J.Head, u => frame.HeadRest + new Vector3(-2f, 5f * Wave(u, 0.25f), 0));
@@ -72,16 +72,18 @@ public static class HumanoidMotion
         clip.Hold(J.HandR, frame.HandRRest + new Vector3(-6f, 0, 0));
         clip.Hold(J.LegL, new Vector3(0, 0, -2));
         clip.Hold(J.LegR, new Vector3(0, 0, 2));
-        clip.Hold(J.ShinL, new Vector3(3, 0, 0));
-        clip.Hold(J.ShinR, new Vector3(3, 0, 0));
+        clip.Hold(J.ShinL, Vector3.Zero);
+        clip.Hold(J.ShinR, Vector3.Zero);
         return clip;
     }
 
     /// <summary>
-    /// Where a fall ends: lying on the back (<paramref name="forward"/> false) or face down, the hips at
-    /// <paramref name="lieHeight"/>, slid <paramref name="slide"/> metres the way of the fall, rolled a little.
+    /// Where a fall ends: lying on the back (<paramref name="Forward"/> false) or face down, the hips at
+    /// <paramref name="LieHeight"/>, slid <paramref name="Slide"/> metres the way of the fall, rolled a little, and
+    /// turned <paramref name="Twist"/> degrees about the vertical, so that a body never lies straight along the
+    /// camera's line of sight, where from above it would read as someone standing.
     /// </summary>
-    public readonly record struct LyingPose(bool Forward, float LieHeight, float Slide, float Roll);
+    public readonly record struct LyingPose(bool Forward, float LieHeight, float Slide, float Roll, float Twist = 30f);
 
     /// <summary>
     /// A death fall over <paramref name="length"/> seconds: the knees give, the body tips over and lands with a small
@@ -96,27 +98,31 @@ public static class HumanoidMotion
         clip.Poses(J.Hips,
             P(0f, Vector3.Zero, new Vector3(0, h, 0)),
             P(0.2f * k, new Vector3(8f * dir, 0, 0), new Vector3(0, h * 0.82f, 0.02f * dir)),
-            P(0.5f * k, new Vector3(55f * dir, 0, end.Roll * 0.6f), new Vector3(0, h * 0.5f, slide * 0.5f)),
-            P(0.75f * k, new Vector3(90f * dir, 0, end.Roll), new Vector3(0, end.LieHeight, slide)),
-            P(0.87f * k, new Vector3(84f * dir, 0, end.Roll), new Vector3(0, end.LieHeight + 0.04f, slide * 1.04f)),
-            P(k, new Vector3(90f * dir, 0, end.Roll), new Vector3(0, end.LieHeight, slide * 1.05f)));
+            P(0.5f * k, new Vector3(55f * dir, end.Twist * 0.6f, end.Roll * 0.6f), new Vector3(0, h * 0.5f, slide * 0.5f)),
+            P(0.75f * k, new Vector3(90f * dir, end.Twist, end.Roll), new Vector3(0, end.LieHeight, slide)),
+            P(0.87f * k, new Vector3(84f * dir, end.Twist, end.Roll), new Vector3(0, end.LieHeight + 0.04f, slide * 1.04f)),
+            P(k, new Vector3(90f * dir, end.Twist, end.Roll), new Vector3(0, end.LieHeight, slide * 1.05f)));
         clip.Poses(J.Spine,
             P(0f, frame.SpineRest.X), P(0.2f * k, frame.SpineRest.X + 16f), P(0.5f * k, frame.SpineRest.X * 0.4f - 6f * dir),
             P(0.75f * k, frame.SpineRest.X * 0.2f), P(k, frame.SpineRest.X * 0.2f - 3f));
+        // Face down the head lifts and turns aside; on the back the chin tucks, so nothing on top of the head
+        // (a crest, a helmet ridge) digs into the ground.
         clip.Poses(J.Head,
-            P(0f, frame.HeadRest.X), P(0.3f * k, 18f), P(0.75f * k, end.Forward ? -30f : -25f, 0, 0), P(0.87f * k, -12f), P(k, end.Forward ? -24f : -18f, 18f, 0));
-        // Face down the arms land forward beside the head; on the back they are flung out.
-        float armX = end.Forward ? -150f : -5f, armZ = end.Forward ? 25f : 80f;
+            P(0f, frame.HeadRest.X), P(0.3f * k, 18f), P(0.75f * k, end.Forward ? -30f : 5f, 0, 0), P(0.87f * k, end.Forward ? -20f : 14f), P(k, end.Forward ? -32f : 10f, end.Forward ? 35f : 18f, 0));
+        // Face down the arms lie along the body, tipped up off the ground; on the back they are flung out.
+        float armX = end.Forward ? 8f : -5f, armZ = end.Forward ? 22f : 80f;
         clip.Poses(J.ArmL, P(0f, frame.ArmLRest), P(0.3f * k, -40f, 0, -25f), P(0.7f * k, armX * 0.6f, 0, -armZ * 0.8f), P(k, armX, 0, -armZ));
         clip.Poses(J.ArmR, P(0f, frame.ArmRRest), P(0.3f * k, -35f, 0, 22f), P(0.7f * k, armX * 0.5f, 0, armZ * 0.9f), P(k, armX * 0.9f, 0, armZ * 1.05f));
-        clip.Poses(J.HandL, P(0f, frame.HandLRest.X), P(0.3f * k, -60f), P(k, -25f));
-        clip.Poses(J.HandR, P(0f, frame.HandRRest.X), P(0.3f * k, -55f), P(k, -35f));
+        // Face down the forearms stay straight and turn flat, so a blade in the hand lies on the sand, not in it.
+        clip.Poses(J.HandL, P(0f, frame.HandLRest.X), P(0.3f * k, -60f), P(k, end.Forward ? new Vector3(4f, -80f, 0) : new Vector3(-25f, 0, 0)));
+        clip.Poses(J.HandR, P(0f, frame.HandRRest.X), P(0.3f * k, -55f), P(k, end.Forward ? new Vector3(4f, 80f, 0) : new Vector3(-35f, 0, 0)));
         // Lying down, the legs tip a little towards the ground on either side.
-        float legEnd = end.Forward ? -10f : 12f;
+        float legEnd = end.Forward ? -6f : 8f;
         clip.Poses(J.LegL, P(0f, 0f), P(0.2f * k, -40f, 0, -4f), P(0.5f * k, -12f, 0, -6f), P(0.75f * k, legEnd, 0, -8f), P(k, legEnd, 0, -10f));
         clip.Poses(J.LegR, P(0f, 0f), P(0.2f * k, -28f, 0, 4f), P(0.5f * k, -6f, 0, 6f), P(0.75f * k, legEnd * 0.6f, 0, 9f), P(k, legEnd * 0.6f, 0, 11f));
-        clip.Poses(J.ShinL, P(0f, 0f), P(0.2f * k, 75f), P(0.5f * k, 35f), P(0.75f * k, 12f), P(k, 14f));
-        clip.Poses(J.ShinR, P(0f, 0f), P(0.2f * k, 60f), P(0.5f * k, 25f), P(0.75f * k, 8f), P(k, 22f));
+        float shinEnd = end.Forward ? 10f : 4f;
+        clip.Poses(J.ShinL, P(0f, 0f), P(0.2f * k, 75f), P(0.5f * k, 35f), P(0.75f * k, shinEnd + 2f), P(k, shinEnd));
+        clip.Poses(J.ShinR, P(0f, 0f), P(0.2f * k, 60f), P(0.5f * k, 25f), P(0.75f * k, shinEnd), P(k, shinEnd + 4f));
         return clip;
     }
 
@@ -127,20 +133,20 @@ public static class HumanoidMotion
         float h = frame.HipHeight, k = length;
         float slide = -from.Slide * 1.05f;
         clip.Poses(J.Hips,
-            P(0f, new Vector3(-90f, 0, from.Roll), new Vector3(0, from.LieHeight, slide)),
-            P(0.35f * k, new Vector3(-35f, 0, 0), new Vector3(0, 0.32f, slide * 0.8f)),
+            P(0f, new Vector3(-90f, from.Twist, from.Roll), new Vector3(0, from.LieHeight, slide)),
+            P(0.35f * k, new Vector3(-35f, from.Twist * 0.5f, 0), new Vector3(0, 0.32f, slide * 0.8f)),
             P(0.65f * k, new Vector3(15f, 0, 0), new Vector3(0, h * 0.62f, slide * 0.35f)),
             P(k, Vector3.Zero, new Vector3(0, h, 0)));
         clip.Poses(J.Spine, P(0f, -3f), P(0.35f * k, 25f), P(0.65f * k, 20f), P(k, frame.SpineRest.X));
-        clip.Poses(J.Head, P(0f, -18f, 18f, 0), P(0.35f * k, 5f), P(k, frame.HeadRest.X));
+        clip.Poses(J.Head, P(0f, 10f, 18f, 0), P(0.35f * k, 5f), P(k, frame.HeadRest.X));
         clip.Poses(J.ArmL, P(0f, -5f, 0, -80f), P(0.35f * k, -30f, 0, -30f), P(0.65f * k, -20f, 0, -15f), P(k, frame.ArmLRest));
         clip.Poses(J.ArmR, P(0f, -4.5f, 0, 84f), P(0.35f * k, -30f, 0, 30f), P(0.65f * k, -20f, 0, 15f), P(k, frame.ArmRRest));
         clip.Poses(J.HandL, P(0f, -25f), P(0.5f * k, -50f), P(k, frame.HandLRest.X));
         clip.Poses(J.HandR, P(0f, -35f), P(0.5f * k, -50f), P(k, frame.HandRRest.X));
-        clip.Poses(J.LegL, P(0f, 12f, 0, -10f), P(0.35f * k, -85f, 0, -8f), P(0.65f * k, -70f, 0, -4f), P(k, 0f));
-        clip.Poses(J.LegR, P(0f, 7f, 0, 11f), P(0.35f * k, -80f, 0, 8f), P(0.65f * k, -60f, 0, 4f), P(k, 0f));
-        clip.Poses(J.ShinL, P(0f, 14f), P(0.35f * k, 110f), P(0.65f * k, 100f), P(k, 0f));
-        clip.Poses(J.ShinR, P(0f, 22f), P(0.35f * k, 105f), P(0.65f * k, 85f), P(k, 0f));
+        clip.Poses(J.LegL, P(0f, 8f, 0, -10f), P(0.35f * k, -85f, 0, -8f), P(0.65f * k, -70f, 0, -4f), P(k, 0f));
+        clip.Poses(J.LegR, P(0f, 4.8f, 0, 11f), P(0.35f * k, -80f, 0, 8f), P(0.65f * k, -60f, 0, 4f), P(k, 0f));
+        clip.Poses(J.ShinL, P(0f, 4f), P(0.35f * k, 110f), P(0.65f * k, 100f), P(k, 0f));
+        clip.Poses(J.ShinR, P(0f, 8f), P(0.35f * k, 105f), P(0.65f * k, 85f), P(k, 0f));
         return clip;
     }
 

@@ -14,7 +14,9 @@ public sealed record HumanoidFrame
     /// <summary>How far below the hips joint the legs hang from.</summary>
     public float HipDrop { get; init; } = 0.08f;
     public float ThighLength { get; init; } = 0.42f;
-    public float ShinLength { get; init; } = 0.42f;
+
+    /// <summary>Height of the knees above the ground at rest: the length the shins and feet fill.</summary>
+    public float KneeHeight => HipHeight - HipDrop - ThighLength;
     public float SpineRise { get; init; } = 0.06f;
     public float ShoulderRise { get; init; } = 0.40f;
     public float ShoulderHalfWidth { get; init; } = 0.27f;

@@ -45,15 +45,6 @@ public static class RigParts
         return r;
     }
 
-    /// <summary>The path of <paramref name="part"/> under <paramref name="root"/> ("Hips/Spine/Head"), as clips name parts.</summary>
-    public static string PathOf(Transform root, Transform part)
-    {
-        var names = new List<string>();
-        for (var t = part; t is not null && t != root; t = t.Parent) names.Add(t.Name);
-        names.Reverse();
-        return string.Join('/', names);
-    }
-
     /// <summary>Finds a part by its path under <paramref name="root"/>; null when a step is missing.</summary>
     public static Transform? Find(Transform root, string path)
     {

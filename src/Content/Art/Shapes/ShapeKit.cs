@@ -189,21 +189,6 @@ public static class ShapeKit
         b.AddFlatTriangle(p0, p1, p2, color);
     }
 
-    /// <summary>A flat disc lying in x and z facing up, at y = 0.</summary>
-    public static Mesh Disc(float radius, int segments, string name = "Disc", Color? color = null)
-    {
-        var b = new MeshBuilder();
-        int c = b.AddVertex(Vector3.Zero, Vector3.UnitY, color);
-        int first = b.VertexCount;
-        for (int i = 0; i < segments; i++)
-        {
-            float a = MathF.Tau * i / segments;
-            b.AddVertex(new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius), Vector3.UnitY, color);
-        }
-        for (int i = 0; i < segments; i++) b.AddOrientedTriangle(c, first + i, first + (i + 1) % segments);
-        return b.ToMesh(name);
-    }
-
     /// <summary>An irregular flat blob (a ground patch) lying at y = 0, its rim pushed in and out by a seed.</summary>
     public static Mesh Blob(int seed, float radiusX, float radiusZ, int segments, string name = "Blob", Color? color = null)
     {

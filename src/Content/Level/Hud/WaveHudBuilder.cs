@@ -62,19 +62,19 @@ internal static class WaveHudBuilder
 
     private static void BuildNotices(Canvas hud)
     {
-        var placement = UiFactory.Rect("Notice Place", hud).At(0.5f, 0.3f, new Vector2(10f, 10f));
+        var placement = UiFactory.Rect("Notice Place", hud).At(0.5f, 0.26f, new Vector2(10f, 10f));
 
-        var panel = UiFactory.Rect("Wave Notices", hud).At(0.5f, 0.3f, new Vector2(760f, 380f));
+        var panel = UiFactory.Rect("Wave Notices", hud).At(0.5f, 0.26f, new Vector2(640f, 320f));
         var panelElement = HudParts.Pop(panel.Owner, startVisible: false, 0.35f, 0.25f);
 
         // Incoming wave: caption, big number, seconds left and a skip button.
         var incoming = UiFactory.Rect("Incoming", panel).Fill();
         HudParts.Plate("Plate", incoming, 40f, ScreenPalette.Blood).Fill();
-        HudParts.Caption("Caption", incoming, "INCOMING WAVE", 44f, ScreenPalette.Ash).At(0.5f, 0.16f, new Vector2(700f, 60f));
-        var number = HudParts.Caption("Wave Number", incoming, "Wave 1", 110f, ScreenPalette.Bone).At(0.5f, 0.42f, new Vector2(700f, 130f));
-        var seconds = HudParts.Caption("Seconds", incoming, "0", 64f, ScreenPalette.Brass).At(0.3f, 0.78f, new Vector2(200f, 90f));
-        var skipPlate = UiFactory.Image("Skip", incoming, ScreenPalette.Blood, 30f).At(0.66f, 0.78f, new Vector2(260f, 96f));
-        var skipLabel = HudParts.Caption("Caption", skipPlate, "Skip", 52f, ScreenPalette.Bone).Fill();
+        HudParts.Caption("Caption", incoming, "INCOMING WAVE", 40f, ScreenPalette.Ash).At(0.5f, 0.16f, new Vector2(600f, 56f));
+        var number = HudParts.Caption("Wave Number", incoming, "Wave 1", 96f, ScreenPalette.Bone).At(0.5f, 0.42f, new Vector2(600f, 116f));
+        var seconds = HudParts.Caption("Seconds", incoming, "0", 60f, ScreenPalette.Brass).At(0.3f, 0.77f, new Vector2(180f, 84f));
+        var skipPlate = UiFactory.Image("Skip", incoming, ScreenPalette.Blood, 30f).At(0.66f, 0.77f, new Vector2(230f, 86f));
+        var skipLabel = HudParts.Caption("Caption", skipPlate, "Skip", 48f, ScreenPalette.Bone).Fill();
         var skip = skipPlate.Owner.AddComponent<ZButton>();
         skip.TargetGraphic = skipPlate;
         skip.Content = skipLabel.RectTransform;
@@ -82,9 +82,9 @@ internal static class WaveHudBuilder
         incoming.Owner.SetActive(false);
 
         // Wave cleared.
-        var cleared = UiFactory.Rect("Cleared", panel).At(0.5f, 0.5f, new Vector2(700f, 200f));
+        var cleared = UiFactory.Rect("Cleared", panel).At(0.5f, 0.5f, new Vector2(620f, 170f));
         HudParts.Plate("Plate", cleared, 40f, ScreenPalette.Teal).Fill();
-        HudParts.Caption("Caption", cleared, "Wave cleared!", 90f, ScreenPalette.Bone).Fill();
+        HudParts.Caption("Caption", cleared, "Wave cleared!", 80f, ScreenPalette.Bone).Fill();
         cleared.Owner.SetActive(false);
 
         var notices = panel.Owner.AddComponent<WavesNotificationUI>();

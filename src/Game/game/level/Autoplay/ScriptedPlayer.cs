@@ -26,10 +26,10 @@ public sealed class ScriptedPlayer : Component
     [Authored] public float arenaRadius = 13f;
 
     /// <summary>Enemies closer than this are run from in earnest.</summary>
-    [Authored] public float safeDistance = 6f;
+    [Authored] public float safeDistance = 4.5f;
 
     /// <summary>When the nearest enemy is farther than this, the hero goes to meet it (its gun reaches 10).</summary>
-    [Authored] public float engageDistance = 8.5f;
+    [Authored] public float engageDistance = 8f;
 
     /// <summary>Enemies farther than this are ignored.</summary>
     [Authored] public float awarenessDistance = 16f;
@@ -41,6 +41,9 @@ public sealed class ScriptedPlayer : Component
 
     /// <summary>Navigation areas the hero may walk on.</summary>
     [Authored] public int walkableAreaMask = NavAreas.All;
+
+    /// <summary>Enemies this far past <see cref="safeDistance"/> already push the hero away, more as they close.</summary>
+    private const float DangerMargin = 2.5f;
 
     private static readonly Vector2[] Ring = MakeRing();
     private readonly Vector2[] threats = new Vector2[MaxThreats];
@@ -91,19 +94,23 @@ public sealed class ScriptedPlayer : Component
 
         Vector2 best = Vector2.Zero;
         float bestScore = float.NegativeInfinity;
+        float danger = safeDistance + DangerMargin;
+        bool far = nearest > engageDistance;
         for (int k = 0; k < Ring.Length; k++)
         {
             var dir = Ring[k];
             float score = 0f;
+            // Only enemies close enough to matter push the hero away, the closest most; a far pack is gone after.
             for (int i = 0; i < count; i++)
             {
                 float d = threatDistances[i];
-                float toward = Vector2.Dot(dir, threats[i] / MathF.Max(d, 1e-3f));
-                float urgency = d < safeDistance ? 3f * (safeDistance - d + 1f) / safeDistance : 1f;
-                score -= toward * urgency / MathF.Max(d, 1f) * 4f;
+                if (d >= danger) break;
+                float w = (danger - d) / danger;
+                score -= 5f * w * w * Vector2.Dot(dir, threats[i] / MathF.Max(d, 1e-3f));
             }
-            if (nearest > engageDistance) score += 0.9f * Vector2.Dot(dir, toNearest);
-            score += 0.45f * Vector2.Dot(dir, tangent);
+            if (far) score += 1.2f * Vector2.Dot(dir, toNearest);
+            else if (count > 0) score += 0.6f * (1f - MathF.Abs(Vector2.Dot(dir, toNearest)));
+            score += 0.3f * Vector2.Dot(dir, tangent);
             score += 2.5f * edge * Vector2.Dot(dir, inward);
             score += 0.35f * Vector2.Dot(dir, heading);
             if (Blocked(position, dir)) score -= 20f;
