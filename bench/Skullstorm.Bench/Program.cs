@@ -2,7 +2,7 @@ using Skullstorm.Bench;
 using Skullstorm.Engine.Logging;
 using Skullstorm.Engine.Navigation;
 
-// Headless benchmarks: `dotnet run --project bench/Skullstorm.Bench -c Release -- [all|gallery|crowd|navigation]`.
+// Headless benchmarks: `dotnet run --project bench/Skullstorm.Bench -c Release -- [all|gallery|crowd|navigation|level]`.
 EngineLog.WriteToConsole = false;
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "all" or "gallery") SceneAllocationBenchmark.Run(new Skullstorm.Content.Scenes.GallerySceneDefinition());
@@ -13,3 +13,4 @@ if (which is "all" or "crowd")
     CrowdBenchmark.Run(agents: 500);
     CrowdBenchmark.Run(agents: 1000);
 }
+if (which is "all" or "level") LevelBenchmark.Run(enemies: 500);
