@@ -1,13 +1,5 @@
-using Mirel.Audio;
-using Mirel.Core;
-using Skullstorm.Content.Audio;
-using Skullstorm.Content.Kit;
-using Skullstorm.Content.Level.Hud;
 using Skullstorm.Engine.Core;
-using Skullstorm.Engine.Physics;
-using Skullstorm.Engine.Rendering;
 using Skullstorm.Engine.Scenes;
-using Skullstorm.Engine.UI;
 using Skullstorm.Game.Level;
 
 namespace Skullstorm.Content.Level;

@@ -73,6 +73,7 @@ public static class EnemyTemplates
         enemy.sqrSendDamageDistance = stats.SqrSendDamageDistance;
         enemy.attackCooldown = stats.AttackCooldown;
         root.AddComponent<RespawnChaseFix>();
+        root.AddComponent<DeathPuff>();
 
         if (stats.Look == Art.Enemies.EnemyKind.Flyer)
         {

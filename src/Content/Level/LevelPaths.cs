@@ -40,5 +40,7 @@ public static class LevelPaths
 
     public const string BloodHit = "vfx_blood_hit";
     public const string BloodPool = "vfx_blood_pool";
+    public const string BulletImpact = "vfx_bullet_impact";
+    public const string DeathPuff = "vfx_death_puff";
     public const string DamageText = "damageText";
 }

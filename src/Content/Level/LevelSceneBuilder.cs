@@ -13,7 +13,7 @@ using Skullstorm.Game.Level;
 namespace Skullstorm.Content.Level;
 
 /// <summary>
-/// Puts together a wave level on a built arena: the pool registry (blood, damage numbers), the HUD (joystick,
+/// Puts together a wave level on a built arena: the pool registry (blood, impacts, dust, damage numbers), the HUD (joystick,
 /// wave counter, timer, notices, off-screen markers) and the hit frame, the player dressed as the selected
 /// character, the camera rig, the wave spawner with its enemy pools and waves, the level manager, the wave
 /// music, the local data resetter and the end screens.
@@ -43,6 +43,8 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
         [
             (LevelPaths.BloodHit, Effect(EffectIds.BloodHit), EffectPoolSize),
             (LevelPaths.BloodPool, Effect(EffectIds.BloodPool), EffectPoolSize),
+            (LevelPaths.BulletImpact, Effect(EffectIds.BulletImpact), EffectPoolSize / 2),
+            (LevelPaths.DeathPuff, Effect(EffectIds.DeathPuff), EffectPoolSize / 2),
         ]);
 
         var hud = UiFactory.Canvas("HUD", 10, world);

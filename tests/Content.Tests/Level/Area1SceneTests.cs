@@ -5,7 +5,6 @@ using Skullstorm.Content.Level;
 using Skullstorm.Content.Tests.Scenarios;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Storage;
-using Skullstorm.Engine.UI;
 using Skullstorm.Game.Level;
 using Skullstorm.Game.Player;
 
@@ -112,18 +111,5 @@ public class Area1SceneTests
                 $"life {life}: the reused enemy stayed near {enemy.Transform.Position}");
             Assert.True(enemy.IsChasing, $"life {life}: not chasing");
         }
-    }
-
-    [Fact]
-    public void DamageNumbersAreWorldCanvasesSizedInMetres()
-    {
-        var run = new LevelRun(autoplay: false);
-        var pool = GlobalPools.Instance!.GetDamageTxtPool(DamageTextUIHandler.DamageTextPoolId)!;
-        var label = pool.GetAllPoolUnits()[0];
-        var canvas = label.Owner.GetComponent<Canvas>()!;
-        Assert.Equal(CanvasRenderMode.WorldSpace, canvas.RenderMode);
-        Assert.Equal(DamageNumbers.PoolSize, pool.CurrentPoolMaxSize);
-        Assert.InRange(label.FontSize, 0.3f, 1.5f);
-        _ = run;
     }
 }

@@ -40,9 +40,10 @@ internal static class IndicatorBuilder
         body.BorderColor = ScreenPalette.Blood;
         body.RaycastTarget = false;
 
-        // The arrow turns about the bubble's centre; its tip sits just outside the bubble's lower edge.
+        // The arrow turns about the bubble's centre; its tip sits on the bubble's lower edge, so it stays on screen
+        // when the bubble is pushed against the border it points past.
         var arrow = UiFactory.Rect("Arrow", body).Fill();
-        var tip = UiFactory.Image("Tip", arrow, ScreenPalette.Blood).At(0.5f, 1f, new Vector2(54f, 40f), new Vector2(0f, 18f));
+        var tip = UiFactory.Image("Tip", arrow, ScreenPalette.Blood).At(0.5f, 1f, new Vector2(54f, 40f), new Vector2(0f, -4f));
         tip.Sprite = Sprite.Triangle;
         tip.RectTransform.LocalAngle = 180f;
         tip.RaycastTarget = false;

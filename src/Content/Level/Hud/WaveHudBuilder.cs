@@ -4,7 +4,6 @@ using Mirel.Core;
 using Mirel.UI;
 using Skullstorm.Content.Audio;
 using Skullstorm.Content.Screens;
-using Skullstorm.Engine.Events;
 using Skullstorm.Engine.Rendering;
 using Skullstorm.Engine.UI;
 using Skullstorm.Game.Level;
@@ -44,14 +43,13 @@ internal static class WaveHudBuilder
     private static void BuildTimer(Canvas hud)
     {
         var holder = UiFactory.Rect("Wave Timer", hud).At(0.5f, 0f, new Vector2(230f, 90f), new Vector2(0f, 245f));
-        var plate = HudParts.Plate("Plate", holder, 45f, ScreenPalette.DarkBrass).Fill();
+        HudParts.Plate("Plate", holder, 45f, ScreenPalette.DarkBrass).Fill();
         var ring = UiFactory.Image("Ring", holder, ScreenPalette.Brass).At(0.2f, 0.5f, new Vector2(62f, 62f));
         ring.Sprite = Sprite.Ring;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = 2;
         ring.RaycastTarget = false;
         var text = HudParts.Caption("Time", holder, "0:00", 46f, ScreenPalette.Bone).At(0.62f, 0.5f, new Vector2(140f, 70f));
-        _ = plate;
 
         var timer = holder.Owner.AddComponent<TimerUI>();
         timer.countDown = true;
