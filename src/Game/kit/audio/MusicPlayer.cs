@@ -40,12 +40,7 @@ public static class MusicPlayer
         initialized = true;
 
         var world = World.Current;
-        var holder = new SceneObject(world, "MusicSources");
-        world.KeepAlive(holder);
-        var unitObject = new SceneObject(world, "MusicSource");
-        unitObject.Transform.SetParent(holder.Transform, keepWorld: false);
-        unitObject.AddComponent<AudioSource>();
-        var unit = unitObject.AddComponent<MirelAudioSource>();
+        var (holder, unit) = MirelAudioSourcePool.BuildKeptAliveHolder(world, "MusicSources", "MusicSource");
 
         audioSourcePool.Construct(new List<MirelAudioSource> { unit }, holder.Transform, true, 0, false);
         audioSourcePool.Initialize();

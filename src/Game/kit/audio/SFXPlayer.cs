@@ -32,12 +32,7 @@ public static class SFXPlayer
         initialized = true;
 
         var world = World.Current;
-        var holder = new SceneObject(world, "SFXSources");
-        world.KeepAlive(holder);
-        var unitObject = new SceneObject(world, "SFXSource");
-        unitObject.Transform.SetParent(holder.Transform, keepWorld: false);
-        unitObject.AddComponent<AudioSource>();
-        var unit = unitObject.AddComponent<MirelAudioSource>();
+        var (holder, unit) = MirelAudioSourcePool.BuildKeptAliveHolder(world, "SFXSources", "SFXSource");
 
         audioSourcePool.Construct(new List<MirelAudioSource> { unit }, holder.Transform, true, 0, false);
         Wire(unit);
