@@ -72,7 +72,6 @@ public static class EnemyTemplates
         enemy.sqrAttackDistance = stats.SqrAttackDistance;
         enemy.sqrSendDamageDistance = stats.SqrSendDamageDistance;
         enemy.attackCooldown = stats.AttackCooldown;
-        root.AddComponent<RespawnChaseFix>();
         root.AddComponent<DeathPuff>();
 
         if (stats.Look == Art.Enemies.EnemyKind.Flyer)

@@ -44,6 +44,11 @@ public static class GunTemplates
             gatling.muzzle = root.Transform.Find(GunModels.Barrels);
             gatling.muzzleRotationSpeed = stats.MuzzleRotationSpeed;
         }
+        if (gun is Crossbow crossbow)
+        {
+            crossbow.line = root.Transform.Find(GunModels.String)?.Owner.GetComponent<LineRenderer>();
+            crossbow.lineStressPos = GunModels.StringDrawn;
+        }
         gun.baseDamage = stats.Damage;
         gun.baseAttackCooldown = stats.Cooldown;
         gun.shootingTargetsCount = stats.Targets;

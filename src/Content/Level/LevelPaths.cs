@@ -17,9 +17,6 @@ public static class LevelPaths
     /// <summary>The flat bullet-damage bonus of the character at <paramref name="index"/>.</summary>
     public static string CharacterDamageBonus(int index) => $"Variables/Per Level/Character {index} Damage Bonus";
 
-    /// <summary>Code-made: the soft shake of the level camera.</summary>
-    public const string CameraNoise = "Camera/Level Shake";
-
     // --- templates ---------------------------------------------------------------------------------------
 
     public const string HeroRook = "Heroes/Rook";

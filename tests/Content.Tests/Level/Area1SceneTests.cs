@@ -48,6 +48,24 @@ public class Area1SceneTests
     }
 
     [Fact]
+    public void TheMovementKeysWalkTheHeroAwayFromTheCameraAtItsSpeed()
+    {
+        var run = new LevelRun(autoplay: false);
+        var hero = LevelManager.PlayerMotor!.Transform;
+        var start = hero.Position;
+
+        run.World.Input.SetKey(Skullstorm.Engine.Input.Key.W, true);
+        run.Step(60);
+        run.World.Input.SetKey(Skullstorm.Engine.Input.Key.W, false);
+        run.Step(10);
+
+        var moved = hero.Position - start;
+        Assert.InRange(moved.Z, PlayerBuilder.MovementSpeed * 0.8f, PlayerBuilder.MovementSpeed * 1.1f);
+        Assert.InRange(MathF.Abs(moved.X), 0f, 0.2f);
+        Assert.Equal(0f, moved.Y, 3);
+    }
+
+    [Fact]
     public void ThePlayerIsDressedAsTheSelectedCharacter()
     {
         var store = new MemoryKeyValueStore();

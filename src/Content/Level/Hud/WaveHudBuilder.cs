@@ -31,6 +31,8 @@ internal static class WaveHudBuilder
             .At(0.5f, 0.32f, new Vector2(600f, 80f));
         var slider = UiFactory.Slider("Wave Progress", plate, ScreenPalette.Chamber, ScreenPalette.Blood, null, 30f)
             .At(0.42f, 0.72f, new Vector2(440f, 30f));
+        // A display only: presses on it still reach the joystick.
+        slider.Owner.GetComponent<Image>()!.RaycastTarget = false;
         var count = HudParts.Caption("Wave Count", plate, "1<size=70%>/5</size>", 50f, ScreenPalette.Brass)
             .At(0.87f, 0.72f, new Vector2(140f, 64f));
 

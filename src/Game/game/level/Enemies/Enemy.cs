@@ -168,6 +168,9 @@ public class Enemy : Component
     {
         if (motor?.Agent is { } agent) agent.Enabled = true;
         if (myCollider is not null) myCollider.Enabled = true;
+        // The motor's own revive may have run before the agent was back on; a body that died while chasing
+        // keeps its chase, so it is set walking again here, once the agent can move.
+        if (isChasing && motor is not null && !motor.IsFrozen) motor.Restart();
         // A death during an attack cuts the animation before its end event, which would leave a reused body
         // stuck "attacking": never chasing again and never playing hit animations.
         if (isAttacking) EndAttack();
