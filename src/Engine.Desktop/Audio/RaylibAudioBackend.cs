@@ -58,7 +58,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (string.Equals(Environment.GetEnvironmentVariable(DisableVariable), "off", StringComparison.OrdinalIgnoreCase))
             return new SilentAudioBackend($"{DisableVariable}=off");
+        // raylib writes its warnings to standard output, which the game keeps for its own report lines; the
+        // failure is said once below, on the log, instead.
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         if (!IsAudioDeviceReady())
         {
             EngineLog.Info("Audio: no audio device could be opened; the game runs without sound.");
