@@ -19,6 +19,7 @@ public sealed class GameContent : IGameContent
     public IReadOnlyList<Assembly> Assemblies { get; } =
     [
         typeof(World).Assembly,
+        typeof(Mirel.KitAssembly).Assembly,
         typeof(Skullstorm.Game.GameAssembly).Assembly,
         typeof(GameContent).Assembly,
     ];

@@ -1,3 +1,4 @@
+using Skullstorm.Game;
 using System.Numerics;
 using Mirel.Audio;
 using Mirel.Characters;
@@ -98,9 +99,9 @@ public static class EnemyTemplates
     /// navigation keeps them apart), and everything stops at the arena's walls.</summary>
     public static void ConfigureCollisions(PhysicsWorld physics)
     {
-        physics.SetLayerCollision(Layers.Enemies, Layers.Enemies, false);
-        physics.SetLayerCollision(Layers.Enemies, Layers.Player, false);
-        physics.SetLayerCollision(Layers.Enemies, Layers.Environment, false);
-        physics.SetLayerCollision(Layers.Player, Layers.Environment, true);
+        physics.SetLayerCollision(GameLayers.Enemies, GameLayers.Enemies, false);
+        physics.SetLayerCollision(GameLayers.Enemies, GameLayers.Player, false);
+        physics.SetLayerCollision(GameLayers.Enemies, GameLayers.Environment, false);
+        physics.SetLayerCollision(GameLayers.Player, GameLayers.Environment, true);
     }
 }

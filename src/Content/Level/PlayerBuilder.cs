@@ -1,3 +1,4 @@
+using Skullstorm.Game;
 using System.Numerics;
 using Mirel.Characters;
 using Mirel.Core;
@@ -28,7 +29,7 @@ public static class PlayerBuilder
 
     public static Parts Build(World world, Vector3 at, PlayableCharactersContainer characters, Transform bloodCanvas, UIElement bloodFrame)
     {
-        var root = new SceneObject("Player") { Layer = Layers.Player };
+        var root = new SceneObject("Player") { Layer = GameLayers.Player };
         root.SetActive(false);
         root.Transform.Position = at;
 

@@ -73,8 +73,7 @@ internal sealed class BackdropRenderer : IDisposable
         Pass(b.Texture, a, new Vector2(0f, 1.5f / height), flip: false);
 
         SceneBackdrop.Texture = a.Texture;
-        SceneBlur.IsAvailable = true;
-        SceneBlur.Version++;
+        SceneBlur.MarkRendered();
     }
 
     private void Pass(Texture2D source, RenderTexture2D into, Vector2 direction, bool flip)

@@ -61,8 +61,8 @@ internal sealed class UiDrawSystem : IFrameSystem
             }
         }
 
-        var toScreen = node.toCanvas * canvasToScreen;
-        var local = new UiRect(-node.Pivot.X * node.layoutSize.X, -node.Pivot.Y * node.layoutSize.Y, node.layoutSize.X, node.layoutSize.Y);
+        var toScreen = node.LocalToCanvas * canvasToScreen;
+        var local = node.Rect;
         var cs = obj.Components;
         for (int i = 0; i < cs.Count; i++)
         {

@@ -2,9 +2,10 @@ namespace Skullstorm.Engine.Audio;
 
 /// <summary>
 /// Voices of a backend in reusable slots. A handle packs the slot with a generation count, so a handle kept
-/// after its voice was freed never reaches the voice that reuses the slot. No allocation once warm.
+/// after its voice was freed never reaches the voice that reuses the slot. No allocation once warm. Audio
+/// backends (the silent one here, the window's device backend) keep their voices in it.
 /// </summary>
-internal sealed class VoiceTable<T> where T : struct
+public sealed class VoiceTable<T> where T : struct
 {
     private const int SlotBits = 16;
     private const int SlotMask = (1 << SlotBits) - 1;

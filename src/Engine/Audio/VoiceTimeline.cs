@@ -5,7 +5,7 @@ namespace Skullstorm.Engine.Audio;
 /// L / p seconds, a loop wraps, a paused voice holds still. A voice started during a frame is not advanced by
 /// that frame's update, so it lasts its full length counted from the frame after its start.
 /// </summary>
-internal struct VoiceTimeline
+public struct VoiceTimeline
 {
     public float Length;
     public float Pitch;

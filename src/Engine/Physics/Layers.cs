@@ -2,15 +2,12 @@ namespace Skullstorm.Engine.Physics;
 
 /// <summary>
 /// Physics layers by number (0..31) and layer-mask helpers. A mask has one bit per layer; queries take a mask,
-/// contacts and triggers use the world's layer collision matrix.
+/// contacts and triggers use the world's layer collision matrix. What each layer means is the game's business.
 /// </summary>
 public static class Layers
 {
+    /// <summary>The layer of an object nobody assigned one.</summary>
     public const int Default = 0;
-    public const int Loot = 7;
-    public const int Player = 8;
-    public const int Enemies = 9;
-    public const int Environment = 10;
 
     public const int Count = 32;
 

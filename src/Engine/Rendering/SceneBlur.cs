@@ -14,16 +14,16 @@ public static class SceneBlur
     public static bool Continuous { get; set; }
 
     /// <summary>True once a picture has been rendered.</summary>
-    public static bool IsAvailable { get; internal set; }
+    public static bool IsAvailable { get; private set; }
 
     /// <summary>Number of pictures rendered so far; changes whenever the picture does.</summary>
-    public static int Version { get; internal set; }
+    public static int Version { get; private set; }
 
     /// <summary>Asks for a fresh picture of the scene as it is drawn this frame.</summary>
     public static void Request() => requested = true;
 
     /// <summary>Taken by the window once per frame: whether to render a picture now.</summary>
-    internal static bool TakeRequest()
+    public static bool TakeRequest()
     {
         bool now = requested || Continuous;
         requested = false;
@@ -31,5 +31,12 @@ public static class SceneBlur
     }
 
     /// <summary>Forgets the picture (the window closed or its size changed).</summary>
-    internal static void Invalidate() => IsAvailable = false;
+    public static void Invalidate() => IsAvailable = false;
+
+    /// <summary>Called by the window once it has rendered a fresh picture.</summary>
+    public static void MarkRendered()
+    {
+        IsAvailable = true;
+        Version++;
+    }
 }

@@ -1,3 +1,4 @@
+using Skullstorm.Game;
 using System.Numerics;
 using Skullstorm.Content.Art.Arena;
 using Skullstorm.Engine.Navigation;
@@ -54,7 +55,7 @@ public class ArenaTests
         var hits = new Collider[8];
         foreach (var o in arena.Obstacles)
         {
-            int n = Physics.OverlapSphere(o.Center + new Vector3(0, 0.5f, 0), 0.2f, hits, Layers.Mask(Layers.Environment));
+            int n = Physics.OverlapSphere(o.Center + new Vector3(0, 0.5f, 0), 0.2f, hits, Layers.Mask(GameLayers.Environment));
             Assert.True(n > 0, $"{o.Name} has no collider");
         }
     }

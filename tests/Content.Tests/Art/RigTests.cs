@@ -1,3 +1,4 @@
+using Skullstorm.Game;
 using System.Numerics;
 using Skullstorm.Content.Art.Enemies;
 using Skullstorm.Content.Art.Heroes;
@@ -90,8 +91,8 @@ public class RigTests
         var b = EnemyRigs.Build(kind);
         var capsule = a.GetComponent<CapsuleCollider>()!;
         Assert.Equal(EnemyRigs.BodySize(kind).Radius, capsule.Radius);
-        Assert.All(a.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(Layers.Enemies, r.Owner.Layer));
-        Assert.Equal(Layers.Enemies, a.Layer);
+        Assert.All(a.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(GameLayers.Enemies, r.Owner.Layer));
+        Assert.Equal(GameLayers.Enemies, a.Layer);
         Assert.NotNull(EnemyRigs.DamagePoint(a, kind));
 
         // The hit flash colours the renderer's own material; a second enemy of the kind must stay unflashed.

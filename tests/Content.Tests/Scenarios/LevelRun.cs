@@ -107,7 +107,7 @@ internal sealed class LevelRun
     /// <summary>Puts every static service of the game back to its first state, as a new process has it.</summary>
     public static void ResetStatics()
     {
-        foreach (var type in typeof(Skullstorm.Game.GameAssembly).Assembly.GetTypes())
+        foreach (var type in typeof(Mirel.KitAssembly).Assembly.GetTypes().Concat(typeof(Skullstorm.Game.GameAssembly).Assembly.GetTypes()))
         {
             var reset = type.GetMethod("ResetForTests", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
             if (reset is not null && !type.ContainsGenericParameters) reset.Invoke(null, null);

@@ -53,8 +53,8 @@ public class QueryTests
     public void Raycast_HitsTheNearestCollider_AndTheMaskSkipsALayer()
     {
         using var scene = new PhysicsScene();
-        PhysicsScene.Box("Enemy", new Vector3(2f, 0f, 0f), Vector3.One, layer: Layers.Enemies);
-        PhysicsScene.Box("Wall", new Vector3(4f, 0f, 0f), Vector3.One, layer: Layers.Environment);
+        PhysicsScene.Box("Enemy", new Vector3(2f, 0f, 0f), Vector3.One, layer: TestLayers.Enemies);
+        PhysicsScene.Box("Wall", new Vector3(4f, 0f, 0f), Vector3.One, layer: TestLayers.Environment);
         PhysicsScene.Sphere("Ball", new Vector3(6f, 0f, 0f), 0.5f);
         var origin = new Vector3(-1f, 0f, 0f);
 
@@ -64,7 +64,7 @@ public class QueryTests
         Assert.Equal(new Vector3(1.5f, 0f, 0f), hit.Point, new Vec3Tolerance(1e-3f));
         Assert.Equal(-Vector3.UnitX, hit.Normal, new Vec3Tolerance(1e-3f));
 
-        int notEnemies = Layers.AllMask & ~Layers.Mask(Layers.Enemies);
+        int notEnemies = Layers.AllMask & ~Layers.Mask(TestLayers.Enemies);
         Assert.True(PhysicsQueries.Raycast(origin, Vector3.UnitX, out hit, 100f, notEnemies));
         Assert.Equal("Wall", hit.Collider.Owner.Name);
         Assert.False(PhysicsQueries.Raycast(origin, Vector3.UnitX, out _, 4f, notEnemies));  // wall face at 4.5
@@ -76,7 +76,7 @@ public class QueryTests
         Assert.Equal([2.5f, 4.5f, 6.5f], all.Take(count).Select(h => MathF.Round(h.Distance, 3)));
 
         var two = new RaycastHit[2];
-        Assert.Equal(2, PhysicsQueries.RaycastAll(origin, Vector3.UnitX, two, 100f, notEnemies | Layers.Mask(Layers.Enemies)));
+        Assert.Equal(2, PhysicsQueries.RaycastAll(origin, Vector3.UnitX, two, 100f, notEnemies | Layers.Mask(TestLayers.Enemies)));
         Assert.Equal(["Enemy", "Wall"], two.Select(h => h.Collider.Owner.Name));
     }
 
@@ -127,7 +127,7 @@ public class QueryTests
         using var scene = new PhysicsScene();
         var template = scene.World.BuildDetached(() =>
         {
-            var t = new SceneObject("Pickup") { Layer = Layers.Loot };
+            var t = new SceneObject("Pickup") { Layer = TestLayers.Loot };
             var c = t.AddComponent<SphereCollider>();
             c.Radius = 2f;
             c.IsTrigger = true;
@@ -137,7 +137,7 @@ public class QueryTests
         Assert.Equal(0, PhysicsQueries.OverlapSphere(Vector3.Zero, 3f, results));
 
         var copy = scene.World.Instantiate(template, new Vector3(5f, 0f, 0f), Quaternion.Identity);
-        Assert.Equal(1, PhysicsQueries.OverlapSphere(new Vector3(6.9f, 0f, 0f), 0.05f, results, Layers.Mask(Layers.Loot)));
+        Assert.Equal(1, PhysicsQueries.OverlapSphere(new Vector3(6.9f, 0f, 0f), 0.05f, results, Layers.Mask(TestLayers.Loot)));
         Assert.Same(copy, results[0].Owner);
         Assert.True(results[0].IsTrigger);
         Assert.Equal(0, PhysicsQueries.OverlapSphere(new Vector3(6.9f, 0f, 0f), 0.05f, results, triggers: TriggerHits.Ignore));
@@ -147,10 +147,10 @@ public class QueryTests
     public void LayerChange_IsSeenByTheNextQuery_AndTriggersCanBeSkipped()
     {
         using var scene = new PhysicsScene();
-        var enemy = PhysicsScene.Sphere("Enemy", Vector3.Zero, layer: Layers.Enemies);
+        var enemy = PhysicsScene.Sphere("Enemy", Vector3.Zero, layer: TestLayers.Enemies);
         PhysicsScene.Sphere("Zone", Vector3.Zero, radius: 2f, trigger: true);
         var results = new Collider[4];
-        int enemies = Layers.Mask(Layers.Enemies);
+        int enemies = Layers.Mask(TestLayers.Enemies);
 
         Assert.Equal(1, PhysicsQueries.OverlapSphere(Vector3.Zero, 0.1f, results, enemies));
         enemy.Layer = Layers.Default;   // the dead move to the default layer

@@ -39,15 +39,15 @@ public class RigidbodyTests
     public void BodyRestsOnTheGround_UntilItsLayerStopsColliding_ThenFallsThrough()
     {
         using var scene = new PhysicsScene();
-        PhysicsScene.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), layer: Layers.Environment);
+        PhysicsScene.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), layer: TestLayers.Environment);
         var rb = PhysicsScene.Ball("Ball", new Vector3(0f, 1f, 0f), layer: Layers.Default);
-        scene.Physics.SetLayerCollision(Layers.Enemies, Layers.Environment, false);
+        scene.Physics.SetLayerCollision(TestLayers.Enemies, TestLayers.Environment, false);
 
         scene.Step(60);
         Assert.Equal(0.5f, rb.Transform.Position.Y, 1);
         Assert.True(MathF.Abs(rb.Velocity.Y) < 0.05f);
 
-        rb.Owner.Layer = Layers.Enemies;   // the contact already exists: the change must still count
+        rb.Owner.Layer = TestLayers.Enemies;   // the contact already exists: the change must still count
         scene.Step(30);
         Assert.True(rb.Transform.Position.Y < -0.5f, $"still at {rb.Transform.Position.Y}");
 
@@ -62,7 +62,7 @@ public class RigidbodyTests
     public void KinematicBodyFollowsItsTransform_PushesDynamicOnes_AndIsFoundThere()
     {
         using var scene = new PhysicsScene();
-        var mover = new SceneObject("Mover") { Layer = Layers.Enemies };
+        var mover = new SceneObject("Mover") { Layer = TestLayers.Enemies };
         mover.AddComponent<CapsuleCollider>().Height = 2f;
         var kinematic = mover.AddComponent<Rigidbody>();
         kinematic.IsKinematic = true;
@@ -78,7 +78,7 @@ public class RigidbodyTests
         Assert.Equal(new Vector3(2.5f, 0f, 0f), mover.Transform.Position, new Vec3Tolerance(1e-4f));  // never written back
         Assert.Equal(mover.Transform.Position, kinematic.Position, new Vec3Tolerance(1e-3f));
         Assert.True(crate.Transform.Position.X > 3.4f, $"crate at {crate.Transform.Position}");
-        Assert.True(PhysicsQueries.Raycast(new Vector3(2.5f, 0f, -5f), Vector3.UnitZ, out var hit, 10f, Layers.Mask(Layers.Enemies)));
+        Assert.True(PhysicsQueries.Raycast(new Vector3(2.5f, 0f, -5f), Vector3.UnitZ, out var hit, 10f, Layers.Mask(TestLayers.Enemies)));
         Assert.Same(mover, hit.Collider.Owner);
         Assert.Same(kinematic, hit.Rigidbody);
 

@@ -9,14 +9,14 @@ public class TriggerTests
     /// <summary>A kinematic "player" with a trigger collector on a child, and a static "loot" ball.</summary>
     private static (SceneObject player, TriggerLog playerLog, SceneObject loot, TriggerLog lootLog) Build()
     {
-        var player = new SceneObject("Player") { Layer = Layers.Player };
+        var player = new SceneObject("Player") { Layer = TestLayers.Player };
         player.AddComponent<CapsuleCollider>().Height = 1.8f;
         player.AddComponent<Rigidbody>().IsKinematic = true;
         var playerLog = player.AddComponent<TriggerLog>();
-        var collector = PhysicsScene.Sphere("Collector", Vector3.Zero, radius: 1.5f, layer: Layers.Player, trigger: true);
+        var collector = PhysicsScene.Sphere("Collector", Vector3.Zero, radius: 1.5f, layer: TestLayers.Player, trigger: true);
         collector.Transform.SetParent(player.Transform, keepWorld: false);
 
-        var loot = PhysicsScene.Sphere("Loot", new Vector3(10f, 0f, 0f), radius: 0.3f, layer: Layers.Loot);
+        var loot = PhysicsScene.Sphere("Loot", new Vector3(10f, 0f, 0f), radius: 0.3f, layer: TestLayers.Loot);
         var lootLog = loot.AddComponent<TriggerLog>();
         return (player, playerLog, loot, lootLog);
     }
@@ -82,7 +82,7 @@ public class TriggerTests
     {
         using var scene = new PhysicsScene();
         var (player, playerLog, loot, _) = Build();
-        scene.Physics.SetLayerCollision(Layers.Player, Layers.Default, false);
+        scene.Physics.SetLayerCollision(TestLayers.Player, Layers.Default, false);
         player.Transform.Position = new Vector3(9.5f, 0f, 0f);
         scene.Step();
         Assert.Equal(["enter Loot"], playerLog.Take());
@@ -91,7 +91,7 @@ public class TriggerTests
         scene.Step();
         Assert.Equal(["exit Loot"], playerLog.Take());
 
-        loot.Layer = Layers.Loot;
+        loot.Layer = TestLayers.Loot;
         scene.Step();
         Assert.Equal(["enter Loot"], playerLog.Take());
     }

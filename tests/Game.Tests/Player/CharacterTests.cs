@@ -3,7 +3,6 @@ using Mirel.Core;
 using Skullstorm.Engine.Animation;
 using Skullstorm.Engine.Core;
 using Skullstorm.Game.Player;
-using Skullstorm.Game.Tests.Kit;
 
 namespace Skullstorm.Game.Tests.Player;
 

@@ -1,3 +1,4 @@
+using Skullstorm.Game;
 using System.Numerics;
 using Mirel.Characters;
 using Skullstorm.Engine.Core;
@@ -11,17 +12,17 @@ public class DetectionTests
     public void The_area_detector_reports_the_colliders_in_its_sphere_at_its_rate_and_at_once_when_forced()
     {
         var arena = new PlayerArena();
-        var near = new SceneObject("Near") { Layer = Layers.Enemies };
+        var near = new SceneObject("Near") { Layer = GameLayers.Enemies };
         near.Transform.Position = new Vector3(2f, 0f, 0f);
         near.AddComponent<SphereCollider>();
-        var far = new SceneObject("Far") { Layer = Layers.Enemies };
+        var far = new SceneObject("Far") { Layer = GameLayers.Enemies };
         far.Transform.Position = new Vector3(20f, 0f, 0f);
         far.AddComponent<SphereCollider>();
 
         var o = new SceneObject("Detector");
         o.SetActive(false);
         var detector = o.AddComponent<AreaDetector>();
-        detector.detectionLayers = Layers.Mask(Layers.Enemies);
+        detector.detectionLayers = Layers.Mask(GameLayers.Enemies);
         detector.detectionMaxCount = 4;
         o.SetActive(true);
         var reports = new List<int>();
@@ -46,10 +47,10 @@ public class DetectionTests
     public void The_field_of_view_sees_objects_in_its_cone_unless_a_wall_is_in_front()
     {
         var arena = new PlayerArena();
-        var seen = new SceneObject("Seen") { Layer = Layers.Enemies };
+        var seen = new SceneObject("Seen") { Layer = GameLayers.Enemies };
         seen.Transform.Position = new Vector3(0f, 0f, 5f);
         seen.AddComponent<SphereCollider>();
-        var hidden = new SceneObject("Hidden") { Layer = Layers.Enemies };
+        var hidden = new SceneObject("Hidden") { Layer = GameLayers.Enemies };
         hidden.Transform.Position = new Vector3(5f, 0f, 0f);
         hidden.AddComponent<SphereCollider>();
 
@@ -57,8 +58,8 @@ public class DetectionTests
         o.SetActive(false);
         o.AddComponent<Skullstorm.Engine.Rendering.MeshRenderer>();
         var view = o.AddComponent<ZFieldOfView>();
-        view.detectables = Layers.Mask(Layers.Enemies);
-        view.blocksVision = Layers.Mask(Layers.Environment);
+        view.detectables = Layers.Mask(GameLayers.Enemies);
+        view.blocksVision = Layers.Mask(GameLayers.Environment);
         view.fov = 60f;
         view.rays = 30;
         o.SetActive(true);
@@ -72,7 +73,7 @@ public class DetectionTests
         Assert.Equal(32, view.ViewMesh!.VertexCount);
         Assert.Equal(30, view.ViewMesh.TriangleCount);
 
-        var wall = new SceneObject("Wall") { Layer = Layers.Environment };
+        var wall = new SceneObject("Wall") { Layer = GameLayers.Environment };
         wall.Transform.Position = new Vector3(0f, 0f, 2f);
         wall.AddComponent<BoxCollider>();
         arena.Step(2);

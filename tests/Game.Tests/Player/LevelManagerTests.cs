@@ -5,7 +5,6 @@ using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Physics;
 using Skullstorm.Game.Level;
 using Skullstorm.Game.Player;
-using Skullstorm.Game.Tests.Kit;
 
 namespace Skullstorm.Game.Tests.Player;
 

@@ -1,3 +1,4 @@
+using Skullstorm.Game;
 using System.Numerics;
 using Mirel.Characters;
 using Mirel.Core;
@@ -49,7 +50,7 @@ internal sealed class PlayerArena
         WeaponIndex = Variable("Weapon Index", 0f);
         CooldownMultiplier = Variable("Cooldown Multiplier", 1f);
 
-        PlayerObject = new SceneObject("Player") { Layer = Layers.Player };
+        PlayerObject = new SceneObject("Player") { Layer = GameLayers.Player };
         PlayerObject.SetActive(false);
         var body = PlayerObject.AddComponent<Rigidbody>();
         body.UseGravity = false;
@@ -130,7 +131,7 @@ internal sealed class PlayerArena
     /// <summary>An enemy in the shared list at <paramref name="at"/> (its hit point 1 m up); it never attacks.</summary>
     public HealthyTarget Enemy(Vector3 at, int maxHealth = 100, string name = "Enemy")
     {
-        var o = new SceneObject(name) { Layer = Layers.Enemies };
+        var o = new SceneObject(name) { Layer = GameLayers.Enemies };
         o.SetActive(false);
         o.Transform.Position = at;
         var hitPoint = new SceneObject(name + " hit point");
@@ -155,7 +156,7 @@ internal sealed class PlayerArena
     /// <summary>What the wave spawner does with a dead enemy.</summary>
     public void Remove(HealthyTarget target)
     {
-        var enemy = target.GetEnemy();
+        var enemy = target.Enemy();
         if (enemy is not null) WavesHandler.RemoveSharedUnit(enemy);
     }
 

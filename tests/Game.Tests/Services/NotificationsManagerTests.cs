@@ -2,7 +2,6 @@ using Mirel.Core;
 using Mirel.Progress;
 using Skullstorm.Engine.Rendering;
 using Skullstorm.Engine.Storage;
-using Skullstorm.Game.Tests.Kit;
 
 namespace Skullstorm.Game.Tests.Services;
 

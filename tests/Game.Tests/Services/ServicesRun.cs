@@ -3,7 +3,6 @@ using Mirel.Progress;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Storage;
 using Skullstorm.Game.Screens;
-using Skullstorm.Game.Tests.Kit;
 
 namespace Skullstorm.Game.Tests.Services;
 

@@ -8,7 +8,6 @@ using Skullstorm.Engine.Storage;
 using Skullstorm.Engine.Timing;
 using Skullstorm.Engine.UI;
 using Skullstorm.Game.Screens;
-using Skullstorm.Game.Tests.Kit;
 
 namespace Skullstorm.Game.Tests.UIElements;
 

@@ -59,6 +59,7 @@ internal sealed class WaveArena
         LevelManager = new SceneObject("Level").AddComponent<LevelManager>();
         Skullstorm.Game.Level.LevelManager.PlayerMotor = motor;
         Skullstorm.Game.Level.LevelManager.PlayerHealthy = PlayerHealthy;
+        Skullstorm.Game.Level.KitWiring.Connect();
         ProgressManager.OpenedLevelNumber = 1;
         ProgressManager.OnLevelCompleted.AddListener(() => LevelsCompleted++);
 

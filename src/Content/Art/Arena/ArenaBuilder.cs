@@ -1,3 +1,4 @@
+using Skullstorm.Game;
 using System.Numerics;
 using Skullstorm.Content.Art.Shapes;
 using Skullstorm.Engine.Core;
@@ -52,7 +53,7 @@ public static class ArenaBuilder
     public static ArenaLayout BuildDustyOutskirts(World world, bool installNavigation = true, bool withLighting = true)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var root = new SceneObject(world, Name) { Layer = Layers.Environment };
+        var root = new SceneObject(world, Name) { Layer = GameLayers.Environment };
         var obstacles = new List<ArenaObstacle>();
         var props = ArtCache.VertexColored("Arena Props");
 
@@ -330,7 +331,7 @@ public static class ArenaBuilder
 
     private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition, float yaw = 0f)
     {
-        var o = new SceneObject(name) { Layer = Layers.Environment };
+        var o = new SceneObject(name) { Layer = GameLayers.Environment };
         o.Transform.SetParent(parent.Transform, keepWorld: false);
         o.Transform.LocalPosition = localPosition;
         if (yaw != 0f) o.Transform.LocalRotation = Euler.ToQuaternion(0, yaw, 0);

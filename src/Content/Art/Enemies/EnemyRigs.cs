@@ -1,3 +1,4 @@
+using Skullstorm.Game;
 using System.Numerics;
 using Skullstorm.Content.Art.Rigs;
 using Skullstorm.Content.Art.Shapes;
@@ -31,7 +32,7 @@ public static class EnemyRigs
 
     public static SceneObject Build(EnemyKind kind)
     {
-        var root = new SceneObject(kind.ToString()) { Layer = Layers.Enemies };
+        var root = new SceneObject(kind.ToString()) { Layer = GameLayers.Enemies };
         var palette = EnemyPalettes.Of(kind);
         var skin = ArtCache.VertexColored("Enemy " + kind);
         var glow = ArtCache.Glow("Enemy " + kind + " Eyes", palette.Eyes, 1.1f);

@@ -1,3 +1,4 @@
+using Skullstorm.Game;
 using System.Numerics;
 using Skullstorm.Engine.CameraRig;
 using Skullstorm.Engine.Core;
@@ -82,7 +83,7 @@ public sealed class CrowdScene(int agents = 300) : SceneDefinition
         light.Transform.EulerAngles = new Vector3(50, -30, 0);
         light.AddComponent<DirectionalLight>().Intensity = 0.85f;
 
-        var floor = new SceneObject("Floor") { Layer = Layers.Environment };
+        var floor = new SceneObject("Floor") { Layer = GameLayers.Environment };
         floor.Transform.LocalScale = new Vector3(HalfWidth * 2, 1, HalfDepth * 2);
         var fr = floor.AddComponent<MeshRenderer>();
         fr.Mesh = Meshes.Plane;
@@ -97,7 +98,7 @@ public sealed class CrowdScene(int agents = 300) : SceneDefinition
         var rock = new Material("Rock", new Color(0.45f, 0.4f, 0.38f));
         foreach (var (center, size) in Obstacles)
         {
-            var o = new SceneObject("Obstacle") { Layer = Layers.Environment };
+            var o = new SceneObject("Obstacle") { Layer = GameLayers.Environment };
             o.Transform.Position = center;
             o.Transform.LocalScale = size;
             var r = o.AddComponent<MeshRenderer>();

@@ -1,3 +1,4 @@
+using Skullstorm.Game;
 using System.Numerics;
 using Skullstorm.Engine.Animation;
 using Skullstorm.Engine.Core;
@@ -20,7 +21,7 @@ public static class CrowdWalker
 
     public static SceneObject Build(string name, Color color)
     {
-        var root = new SceneObject(name) { Layer = Layers.Enemies };
+        var root = new SceneObject(name) { Layer = GameLayers.Enemies };
         var material = new Material(name + " Skin", color);
         var dark = new Material(name + " Limbs", Color.Lerp(color, Color.Black, 0.45f));
         Part(root, "Torso", new Vector3(0, 1.05f, 0), Body.Value, material);

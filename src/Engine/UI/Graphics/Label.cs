@@ -107,7 +107,8 @@ public sealed class Label : Graphic, ILayoutSource
     }
 
     /// <summary>Layout for a known rectangle; the drawer calls this with the rectangle it already has.</summary>
-    internal TextLayout LayoutFor(UiRect rect)
+    /// <summary>The glyphs laid out in <paramref name="rect"/>; the window's UI drawing reads it.</summary>
+    public TextLayout LayoutFor(UiRect rect)
     {
         layout ??= new TextLayout();
         if (builtVersion == settingsVersion && builtMeasurerVersion == TextMetrics.Version && builtRect.Size == rect.Size) return layout;

@@ -97,7 +97,7 @@ public sealed class DefaultFontMetrics : ITextMeasurer
         1836, 1836, 1836, 2135, 1836, 1836, 1836, 1836, 1307, 1836, 1836, 1836, 1438, 1716, 1716, 1716, 1716, 1716, 1716, 1716, 1716, 1716, 1716, 1716,
     ];
 
-    internal static readonly int[] AllCodepoints = BuildAll();
+    public static readonly int[] AllCodepoints = BuildAll();
 
     private static int[] BuildAll()
     {
@@ -109,7 +109,7 @@ public sealed class DefaultFontMetrics : ITextMeasurer
     }
 
     /// <summary>Index into the tables, or −1 for a character the fonts do not carry.</summary>
-    internal static int IndexOf(int codepoint)
+    public static int IndexOf(int codepoint)
     {
         if (codepoint >= 32 && codepoint <= 126) return codepoint - 32;
         if (codepoint >= 160 && codepoint <= 255) return 95 + codepoint - 160;

@@ -1,0 +1,449 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Mirel.Characters;
+using Mirel.Core;
+using Mirel.Progress;
+using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Events;
+using Skullstorm.Engine.Logging;
+using Skullstorm.Engine.Mathematics;
+using Skullstorm.Engine.Storage;
+using Skullstorm.Engine.Timing;
+
+namespace Skullstorm.Game.Level;
+
+/// <summary>
+/// Runs a level's authored waves one after another. A wave waits its start delay, then starts its bursts, each
+/// after its own delay taking enemies from the pools around a spawn point. Every kill adds experience and counts
+/// the wave down; the last kill completes the wave and starts the next, and after the last wave the level is
+/// completed. Keeps the shared nearest-first enemy list, and saves the running wave on focus loss so a restarted
+/// application resumes it with the same enemies alive. Wave numbers in events are 1-based.
+/// </summary>
+public partial class WavesHandler : ResettableComponent, IWaveEvents
+{
+    public const string WaveTimerKey = "Wave_t";
+    public const string WaveSpawnedKey = "Wave_s";
+    public const float SortInterval = 0.25f;
+    public const float SinkDuration = 1f;
+    public const float SinkDepth = 1f;
+
+    public static WavesHandler? Instance;
+
+    /// <summary>Save the running wave on focus loss.</summary>
+    [Authored] public bool allowSaveAndLoad;
+
+    /// <summary>Seconds a dead body lies before it sinks and goes back to its pool.</summary>
+    [Authored] public float deadReleaseDelay = 3f;
+
+    /// <summary>Float parameter of the enemy's state machine that gets a random phase, so walkers are out of step.</summary>
+    [Authored] public string moveCycleOffsetParam = "MoveCycleOffset";
+
+    /// <summary>The current wave index, 0-based (persisted by the variable itself).</summary>
+    [Authored] public ScriptableFloat? currentWaveSF;
+
+    [Authored] public ScriptableFloat? expSF;
+    [Authored] public int expPerEnemy;
+    [Authored] public EnemyPool[] pools = [];
+    [Authored] public Wave[] waves = [];
+
+    /// <summary>Kept for authoring compatibility; nothing reads it.</summary>
+    [Authored] public bool disableWaveGeneration;
+
+    [Authored] private IntFloatEvent onWaveStartedTimer = new();
+    [Authored] private IntEvent onWaveStarted = new();
+    [Authored] private FloatEvent onWaveProgress = new();
+    [Authored] private IntEvent onWaveCompleted = new();
+    [Authored] private GameEvent onAllWavesCompleted = new();
+
+    private Healthy? playerHealthy;
+    private float waveTimer;
+    private float waveDelayTimer;
+    private bool isComplete;
+    private int spawnedCounter;
+    private int spawnedTotal;
+    private readonly List<UnitPosData> loadedUnits = new();
+    private readonly Dictionary<Enemy, UnitPosData> spawnedPools = new(ReferenceEqualityComparer.Instance);
+    private float nextSortTime;
+    private int lastReachedWave;
+    private bool dontSave;
+    private bool skipWaveDelay;
+    private bool startingBursts;
+    private Action<HealthyTarget>? onSpawnedDeath;
+    private Func<bool>? playerIsAlive;
+
+    /// <summary>With the wave number and the delay left: when a wave's delay starts, and with 0 when it is skipped.</summary>
+    public IntFloatEvent OnWaveStartedTimer => onWaveStartedTimer;
+
+    /// <summary>With the wave number, once the wave's bursts have been started.</summary>
+    public IntEvent OnWaveStarted => onWaveStarted;
+
+    /// <summary>On every kill: the fraction of the wave's units killed.</summary>
+    public FloatEvent OnWaveProgress => onWaveProgress;
+
+    /// <summary>With the wave number, when its last unit dies.</summary>
+    public IntEvent OnWaveCompleted => onWaveCompleted;
+
+    /// <summary>When a wave past the last one would start.</summary>
+    public GameEvent OnAllWavesCompleted => onAllWavesCompleted;
+
+    public bool IsComplete => isComplete;
+
+    /// <summary>Seconds since the current wave started, its delay included.</summary>
+    public float WaveTimer => waveTimer;
+
+    /// <summary>Units of the current wave not yet killed, counting units still to come.</summary>
+    public int SpawnedCounter => spawnedCounter;
+
+    public int SpawnedTotal => spawnedTotal;
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        playerHealthy = LevelManager.PlayerHealthy;
+        ClearSharedUnits();
+        foreach (var pool in pools ?? [])
+            if (pool is not null && !pool.IsInitialized) pool.Initialize();
+        Load();
+    }
+
+    protected override void OnStart()
+    {
+        // The level manager may have been created after this handler.
+        if (!playerHealthy.Alive()) playerHealthy = LevelManager.PlayerHealthy;
+        StartCurrentWave(waveTimer);
+    }
+
+    protected override void OnEnabled()
+    {
+        ProgressManager.OnLevelReplayed.AddListener(OnLevelReplayed);
+        ProgressManager.OnLevelCompleted.AddListener(OnLevelCompleted);
+        ProgressManager.OnLevelQuit.AddListener(OnLevelQuit);
+    }
+
+    protected override void OnDisabled()
+    {
+        ProgressManager.OnLevelReplayed.RemoveListener(OnLevelReplayed);
+        ProgressManager.OnLevelCompleted.RemoveListener(OnLevelCompleted);
+        ProgressManager.OnLevelQuit.RemoveListener(OnLevelQuit);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (!ReferenceEquals(Instance, this)) return;
+        Instance = null;
+        // The listed enemies leave with this scene.
+        ClearSharedUnits();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (IsPlayerDead() || isComplete) return;
+        waveTimer += Time.DeltaTime;
+        if (waveDelayTimer > 0f) waveDelayTimer -= Time.DeltaTime;
+        if (Time.Now > nextSortTime)
+        {
+            SortSpawnedUnitsByDistanceToPlayer();
+            nextSortTime = Time.Now + SortInterval;
+        }
+    }
+
+    protected override void OnFocusChanged(bool hasFocus)
+    {
+        if (!hasFocus && allowSaveAndLoad && !dontSave) Save();
+    }
+
+    // --- queries ------------------------------------------------------------------------------------------
+
+    /// <summary>The integer part of the current wave index, plus 1.</summary>
+    public int GetCurrentWaveNumber() => (int)CurrentWaveValue + 1;
+
+    public int GetLastReachedWave() => lastReachedWave;
+
+    /// <summary>The fraction of the current wave's units killed.</summary>
+    public float GetCurrentWaveProgress() => Progress();
+
+    /// <summary>Seconds of start delay left, for display.</summary>
+    public float GetCurrentWaveDelayTimer() => waveDelayTimer;
+
+    public int GetWavesCount() => waves?.Length ?? 0;
+
+    /// <summary>Ends the current start delay on the next frame; with no delay running, ends the next one.</summary>
+    public void SkipCurrentWaveDelay() => skipWaveDelay = true;
+
+    public bool IsSkipRequested => skipWaveDelay;
+
+    // --- waves --------------------------------------------------------------------------------------------
+
+    private float CurrentWaveValue => currentWaveSF is not null ? currentWaveSF.GetValue() : 0f;
+
+    private int CurrentWaveIndex => (int)MathF.Round(CurrentWaveValue);
+
+    private int WaveNumber => CurrentWaveIndex + 1;
+
+    private void StartCurrentWave(float timeElapsed)
+    {
+        int index = CurrentWaveIndex;
+        spawnedCounter = 0;
+        lastReachedWave = index + 1;
+        EngineLog.Info("Time elapsed: " + timeElapsed.ToString(CultureInfo.InvariantCulture), this);
+        int count = GetWavesCount();
+        if (index < count)
+        {
+            StartRoutine(StartingWaveBursts(waves[index], timeElapsed));
+        }
+        else
+        {
+            isComplete = true;
+            onAllWavesCompleted.Invoke();
+            LevelManager.Instance?.CompleteLevel();
+        }
+        // The prompt fetches only in its own review level.
+        if (count == index + 1) GameReviewPrompt.GetReviewInfo(false);
+    }
+
+    private IEnumerator StartingWaveBursts(Wave wave, float elapsed)
+    {
+        EngineLog.Info("Here 1", this);
+        var bursts = wave.SpawnBursts ?? [];
+        spawnedTotal = 0;
+        foreach (var burst in bursts) spawnedTotal += SumQty(burst);
+
+        float delay = MathF.Max(0f, wave.StartDelay - elapsed);
+        waveDelayTimer = delay;
+        onWaveStartedTimer.Invoke(WaveNumber, delay);
+        if (delay > 0.001f)
+        {
+            // Counts down also while the player is dead.
+            float remaining = delay;
+            while (remaining > 0f)
+            {
+                yield return null;
+                remaining -= Time.DeltaTime;
+                if (skipWaveDelay)
+                {
+                    remaining = 0f;
+                    waveDelayTimer = 0f;
+                    onWaveStartedTimer.Invoke(WaveNumber, 0f);
+                    skipWaveDelay = false;
+                }
+            }
+        }
+
+        EngineLog.Info("Here 2", this);
+        EngineLog.Info("Here 3: " + loadedUnits.Count.ToString(CultureInfo.InvariantCulture), this);
+        float burstStart = elapsed > wave.StartDelay ? elapsed - wave.StartDelay : 0f;
+        startingBursts = true;
+        for (int i = 0; i < bursts.Length; i++)
+        {
+            var burst = bursts[i];
+            // Bursts whose time had already passed when the state was saved are not spawned again.
+            if (burst is null || burst.SpawnDelay < burstStart) continue;
+            spawnedCounter += SumQty(burst);
+            StartRoutine(SpawnWaveBurst(burst, i, burstStart));
+        }
+        RestoreLoadedUnits(bursts);
+        startingBursts = false;
+        onWaveStarted.Invoke(WaveNumber);
+
+        // Nothing left to kill (a wave of empty bursts, or a restore whose units are gone): without this the
+        // wave would wait for a kill that never comes.
+        if (spawnedCounter == 0 && !isComplete) CompleteCurrentWave();
+    }
+
+    private void RestoreLoadedUnits(SpawnBurst[] bursts)
+    {
+        foreach (var data in loadedUnits)
+        {
+            // Entries that no longer fit the authored waves (edited content, a damaged save) are dropped.
+            if (data.PoolIndex < 0 || data.PoolIndex >= pools.Length || pools[data.PoolIndex] is null) continue;
+            if (data.BurstIndex < 0 || data.BurstIndex >= bursts.Length || bursts[data.BurstIndex]?.SpawnPoint is not { } point) continue;
+            var unit = pools[data.PoolIndex].RequestUnit(null, false);
+            if (unit is null) continue;
+            spawnedCounter += 1;
+            RegisterSpawnedUnit(unit, point.Position, data.PoolIndex, data.BurstIndex);
+        }
+        loadedUnits.Clear();
+    }
+
+    private IEnumerator SpawnWaveBurst(SpawnBurst burst, int burstIndex, float burstStart)
+    {
+        float wait = burst.SpawnDelay - burstStart;
+        if (wait > 0.001f) yield return Yielders.GetWaitForSeconds(wait);
+        if (IsPlayerDead())
+        {
+            playerIsAlive ??= () => !IsPlayerDead();
+            yield return new Skullstorm.Engine.Routines.WaitUntil(playerIsAlive);
+        }
+
+        Vector3 centre = burst.SpawnPoint is not null ? burst.SpawnPoint.Position : Vector3.Zero;
+        foreach (var data in burst.Spawned ?? [])
+        {
+            if (data is null || data.Qty <= 0) continue;
+            var pool = data.PoolIndex >= 0 && data.PoolIndex < pools.Length ? pools[data.PoolIndex] : null;
+            var units = pool?.RequestUnits(data.Qty, null, false);
+            int got = units?.Count ?? 0;
+            for (int i = 0; i < got; i++)
+            {
+                Vector2 offset = GameRandom.Shared.InsideUnitCircle * burst.SpawnRadius;
+                RegisterSpawnedUnit(units![i], new Vector3(centre.X + offset.X, 0f, centre.Z + offset.Y), data.PoolIndex, burstIndex);
+            }
+            // Units a full pool could not give are not waited for.
+            if (got < data.Qty) LoseUnits(data.Qty - got);
+        }
+    }
+
+    public void RegisterSpawnedUnit(Enemy unit, Vector3 position, int poolIndex, int burstIndex)
+    {
+        unit.Transform.Position = position;
+        unit.Owner.SetActive(true);
+        var target = unit.GetHealthyTarget();
+        if (target is not null)
+        {
+            onSpawnedDeath ??= OnSpawnedDeath;
+            target.OnDeathSelf.AddListener(onSpawnedDeath);
+            if (target.IsDead()) target.Respawn();
+        }
+        if (!spawnedPools.ContainsKey(unit))
+        {
+            spawnedPools[unit] = new UnitPosData(poolIndex, burstIndex);
+            AddSharedUnit(unit);
+        }
+        var animator = unit.GetAnimator();
+        if (animator.Alive() && !string.IsNullOrEmpty(moveCycleOffsetParam))
+            animator.SetFloat(moveCycleOffsetParam, GameRandom.Shared.Value);
+    }
+
+    private void OnSpawnedDeath(HealthyTarget target)
+    {
+        expSF?.Add(expPerEnemy);
+        if (onSpawnedDeath is not null) target.OnDeathSelf.RemoveListener(onSpawnedDeath);
+        var enemy = target.Enemy();
+        if (enemy is not null) StartRoutine(ReleaseDeadUnit(enemy));
+        spawnedCounter -= 1;
+        onWaveProgress.Invoke(Progress());
+        if (spawnedCounter == 0) CompleteCurrentWave();
+    }
+
+    private void LoseUnits(int count)
+    {
+        spawnedCounter -= count;
+        // While the wave is still starting its bursts, the end of the start decides.
+        if (spawnedCounter == 0 && !startingBursts) CompleteCurrentWave();
+    }
+
+    private IEnumerator ReleaseDeadUnit(Enemy enemy)
+    {
+        bool known = spawnedPools.TryGetValue(enemy, out var data);
+        spawnedPools.Remove(enemy);
+        RemoveSharedUnit(enemy);
+        if (deadReleaseDelay > 0.001f) yield return Yielders.GetWaitForSeconds(deadReleaseDelay);
+
+        var body = enemy.Transform;
+        Vector3 start = body.Position;
+        Vector3 end = start - new Vector3(0f, SinkDepth, 0f);
+        float elapsed = 0f;
+        while (elapsed < SinkDuration)
+        {
+            body.Position = Vector3.Lerp(start, end, elapsed / SinkDuration);
+            yield return null;
+            elapsed += Time.DeltaTime;
+        }
+        body.Position = end;
+        if (known && data.PoolIndex >= 0 && data.PoolIndex < pools.Length) pools[data.PoolIndex]?.ReleaseUnit(enemy, true);
+    }
+
+    private void CompleteCurrentWave()
+    {
+        onWaveCompleted.Invoke(WaveNumber);
+        waveTimer = 0f;
+        currentWaveSF?.Add(1f);
+        StartCurrentWave(0f);
+    }
+
+    private float Progress() => spawnedTotal > 0 ? 1f - spawnedCounter / (float)spawnedTotal : 1f;
+
+    private static int SumQty(SpawnBurst? burst)
+    {
+        int sum = 0;
+        if (burst?.Spawned is null) return 0;
+        foreach (var data in burst.Spawned)
+            if (data is not null) sum += data.Qty;
+        return sum;
+    }
+
+    private bool IsPlayerDead() => playerHealthy.Alive() && playerHealthy.IsDead();
+
+    public void SortSpawnedUnitsByDistanceToPlayer()
+    {
+        if (!playerHealthy.Alive()) return;
+        SortSharedUnits(playerHealthy.Transform.Position);
+    }
+
+    // --- saving -------------------------------------------------------------------------------------------
+
+    /// <summary>Stores the wave timer and, for every living spawned enemy, its pool and burst ("0:1|0:1|2:0").</summary>
+    public void Save()
+    {
+        KeyValueStore.SetFloat(WaveTimerKey, waveTimer);
+        var sb = new StringBuilder();
+        foreach (var data in spawnedPools.Values)
+        {
+            if (sb.Length > 0) sb.Append('|');
+            sb.Append(data.PoolIndex.ToString(CultureInfo.InvariantCulture)).Append(':')
+              .Append(data.BurstIndex.ToString(CultureInfo.InvariantCulture));
+        }
+        KeyValueStore.SetString(WaveSpawnedKey, sb.ToString());
+    }
+
+    /// <summary>Reads the saved wave timer and living enemies; malformed entries are skipped.</summary>
+    public void Load()
+    {
+        waveTimer = KeyValueStore.GetFloat(WaveTimerKey, 0f);
+        loadedUnits.Clear();
+        string saved = KeyValueStore.GetString(WaveSpawnedKey, "");
+        foreach (var piece in saved.Split('|', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var fields = piece.Split(':');
+            if (fields.Length < 2) continue;
+            if (!int.TryParse(fields[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int pool)) continue;
+            if (!int.TryParse(fields[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int burst)) continue;
+            loadedUnits.Add(new UnitPosData(pool, burst));
+        }
+    }
+
+    /// <summary>Back to the first wave with nothing saved.</summary>
+    public void Clear()
+    {
+        currentWaveSF?.Set(0f);
+        KeyValueStore.DeleteKey(WaveTimerKey);
+        KeyValueStore.DeleteKey(WaveSpawnedKey);
+    }
+
+    public override void OnDataReset() => Clear();
+
+    // --- level events -------------------------------------------------------------------------------------
+
+    private void OnLevelReplayed()
+    {
+        dontSave = true;
+        SetSpawnedEnemiesEnabled(false);
+    }
+
+    private void OnLevelCompleted() => dontSave = true;
+
+    private void OnLevelQuit() => SetSpawnedEnemiesEnabled(false);
+
+    private void SetSpawnedEnemiesEnabled(bool on)
+    {
+        foreach (var enemy in spawnedPools.Keys)
+            if (enemy.Alive()) enemy.Enabled = on;
+    }
+
+    internal static void ResetForTests()
+    {
+        Instance = null;
+        ClearSharedUnits();
+    }
+}

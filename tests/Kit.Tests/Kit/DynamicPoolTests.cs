@@ -1,0 +1,130 @@
+using Mirel.Core;
+using Skullstorm.Engine.Core;
+
+namespace Skullstorm.Kit.Tests.Kit;
+
+public class DynamicPoolTests
+{
+    private sealed class Marker : Component;
+
+    private const string NoUnitsLine = "Th pool doesn't contain any available units.";
+
+    private static (DynamicPool<SceneObject> pool, Transform holder, List<SceneObject> units) ObjectPool(
+        int units, bool flexible = true, int limit = 0)
+    {
+        new KitRun();
+        var holder = new SceneObject("Holder").Transform;
+        var list = new List<SceneObject>();
+        for (int i = 0; i < units; i++)
+        {
+            var u = new SceneObject("Unit " + i);
+            u.Transform.SetParent(holder, false);
+            list.Add(u);
+        }
+        var pool = new DynamicPool<SceneObject>();
+        pool.Construct(new List<SceneObject>(list), holder, flexible, limit, true);
+        pool.Initialize();
+        return (pool, holder, list);
+    }
+
+    [Fact]
+    public void A_flexible_pool_grows_one_copy_per_empty_request_up_to_its_limit()
+    {
+        var (pool, holder, units) = ObjectPool(1, limit: 3);
+        var grown = new List<SceneObject>();
+        pool.OnNewUnitCreated.AddListener(grown.Add);
+        using var log = new LogCapture();
+
+        var taken = new[] { pool.RequestUnit(), pool.RequestUnit(), pool.RequestUnit() };
+        var fourth = pool.RequestUnit();
+
+        Assert.Same(units[0], taken[0]);
+        Assert.Equal(grown, taken[1..]);
+        Assert.All(taken, t => Assert.True(t!.ActiveSelf));
+        Assert.Null(fourth);
+        Assert.Equal(3, pool.CurrentPoolMaxSize);
+        Assert.Contains(log.Messages, m => m.EndsWith(NoUnitsLine, StringComparison.Ordinal));
+        // Growth copies the sample, which was made after the units were parked: copies start inactive under the holder.
+        Assert.False(pool.GetSampleUnit()!.ActiveSelf);
+        Assert.Same(holder, grown[0].Transform.Parent);
+    }
+
+    [Fact]
+    public void Multiple_requests_respect_flexibility_and_the_limit()
+    {
+        var (rigid, _, _) = ObjectPool(3, flexible: false);
+        Assert.Empty(rigid.RequestUnits(5));
+        Assert.Equal(3, rigid.AvailableCount);
+
+        var (limited, _, _) = ObjectPool(2, limit: 4);
+        Assert.Equal(4, limited.RequestUnits(5).Count);
+        Assert.Equal(4, limited.CurrentPoolMaxSize);
+        Assert.Empty(limited.RequestUnits(1));
+    }
+
+    [Fact]
+    public void Released_units_are_parked_and_the_longest_waiting_unit_is_lent_first()
+    {
+        var (pool, holder, units) = ObjectPool(2, flexible: false);
+        var elsewhere = new SceneObject("Elsewhere").Transform;
+        var a = pool.RequestUnit(elsewhere)!;
+        var b = pool.RequestUnit()!;
+        Assert.Same(elsewhere, a.Transform.Parent);
+
+        pool.ReleaseUnit(b);
+        pool.ReleaseUnit(a);
+
+        Assert.False(a.ActiveSelf);
+        Assert.Same(holder, a.Transform.Parent);
+        Assert.Same(b, pool.RequestUnit());
+        Assert.Equal(units, pool.GetAllPoolUnits().OrderBy(u => u.Name));
+    }
+
+    [Fact]
+    public void Releasing_twice_and_initializing_twice_are_reported_and_change_nothing()
+    {
+        var (pool, _, _) = ObjectPool(2, flexible: false);
+        var unit = pool.RequestUnit()!;
+        pool.ReleaseUnit(unit);
+        using var log = new LogCapture();
+
+        pool.ReleaseUnit(unit);
+        pool.Initialize();
+
+        Assert.Equal(2, pool.AvailableCount);
+        Assert.Empty(pool.GetAllTakenUnits());
+        Assert.Contains(log.Messages, m => m.EndsWith("The unit you're trying to release is not in the taken units list.", StringComparison.Ordinal));
+        Assert.Contains(log.Messages, m => m.EndsWith("The pool is alreayd initialized, no need to do it again.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_component_pool_grows_with_the_component_of_each_copy()
+    {
+        new KitRun();
+        var first = new SceneObject("Enemy").AddComponent<Marker>();
+        var pool = new DynamicPool<Marker>();
+        pool.Construct([first], null, true, 0, true);
+        pool.Initialize();
+
+        pool.RequestUnit();
+        var grown = pool.RequestUnit();
+
+        Assert.NotNull(grown);
+        Assert.NotSame(first, grown);
+        Assert.True(grown!.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_pool_without_a_sample_to_copy_refuses_instead_of_lending_nothing()
+    {
+        new KitRun();
+        var pool = new DynamicPool<Marker>();
+        pool.Construct(new List<Marker>(), null, true, 0, true);
+        pool.Initialize();
+        using var log = new LogCapture();
+
+        Assert.Null(pool.RequestUnit());
+        Assert.Empty(pool.RequestUnits(2));
+        Assert.Equal(0, pool.CurrentPoolMaxSize);
+    }
+}

@@ -1,0 +1,98 @@
+using Mirel.Core;
+using Mirel.Progress;
+using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Logging;
+using Skullstorm.Engine.Scenes;
+using Skullstorm.Engine.Storage;
+
+namespace Skullstorm.Tests.Support;
+
+/// <summary>Clears the state the kit's static services keep between runs.</summary>
+internal static class KitTestReset
+{
+    public static void ResetAll()
+    {
+        MirelSettings.ResetForTests();
+        MirelDebugger.ResetForTests();
+        GlobalManagers.ResetForTests();
+        GlobalDataResetter.ResetForTests();
+        GlobalPools.ResetForTests();
+        ProgressManager.ResetForTests();
+        MirelSceneManager.ResetForTests();
+        NotificationsManager.ResetForTests();
+        GameReviewPrompt.ResetForTests();
+        PerformanceManager.ResetForTests();
+    }
+}
+
+/// <summary>Collects the engine's log lines while alive.</summary>
+internal sealed class LogCapture : IDisposable
+{
+    public readonly List<LogEntry> Lines = new();
+
+    public LogCapture()
+    {
+        EngineLog.WriteToConsole = false;
+        EngineLog.LineWritten += Lines.Add;
+    }
+
+    public IEnumerable<string> Messages => Lines.Select(l => l.Message);
+
+    public bool Contains(string fragment) => Lines.Any(l => l.Message.Contains(fragment, StringComparison.Ordinal));
+
+    public int Count(string fragment) => Lines.Count(l => l.Message.Contains(fragment, StringComparison.Ordinal));
+
+    public void Dispose() => EngineLog.LineWritten -= Lines.Add;
+}
+
+/// <summary>A headless run with the build "Splash", "Home", "Level 1" … "Level 3" (levels from index 2).</summary>
+internal sealed class KitRun
+{
+    public const float Frame = 1f / 60f;
+
+    public static readonly string[] SceneNames = ["Splash", "Home", "Level 1", "Level 2", "Level 3"];
+
+    public readonly World World;
+    public readonly List<Scene> Loaded = new();
+    private int moduleCount;
+
+    /// <summary>A fresh world over <paramref name="store"/> (a fresh store when none): same store, new run.</summary>
+    public KitRun(int startIndex = 0, IKeyValueStore? store = null, Action<World, string>? buildScene = null)
+    {
+        KitTestReset.ResetAll();
+        KeyValueStore.Backend = store ?? new MemoryKeyValueStore();
+        World = new World();
+        World.Assets.RegisterTypes(typeof(MirelSettings).Assembly);
+        World.Scenes.SetBuildList(SceneNames.Select(n => new DelegateScene(n, w => buildScene?.Invoke(w, n))));
+        World.StartSceneBuildIndex = startIndex;
+        World.Scenes.SceneLoaded.AddListener(Loaded.Add);
+    }
+
+    public T AddModule<T>(T module) where T : SettingsModule
+    {
+        World.Assets.Register($"{MirelSettings.SettingsFolder}/{moduleCount++:00} {typeof(T).Name}", module);
+        return module;
+    }
+
+    /// <summary>The start-up phases as the host runs them, then the first scene and one frame.</summary>
+    public KitRun Start()
+    {
+        MirelSettings.Initialize();
+        MirelDebugger.Initialize();
+        GlobalManagers.SpawnManagers();
+        MirelSceneManager.Initialize();
+        ProgressManager.Initialize();
+        World.Scenes.LoadScene(World.StartSceneBuildIndex);
+        Step();
+        return this;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) World.Step(Frame);
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame) + 1);
+
+    public Scene Active => World.Scenes.ActiveScene;
+}
