@@ -142,7 +142,8 @@ public sealed class AssetDatabase
             {
                 doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions
                 {
-                    CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
+                    CommentHandling = JsonCommentHandling.Skip,
+                    AllowTrailingCommas = true,
                 });
             }
             catch (JsonException e)

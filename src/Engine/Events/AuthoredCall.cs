@@ -81,7 +81,7 @@ public sealed class AuthoredCall
         var ps0 = pick.GetParameters();
         if (ps0.Length == 0)
         {
-            bound = (Action)pick.CreateDelegate(typeof(Action), target);
+            bound = pick.CreateDelegate<Action>(target);
         }
         else if (HasArgument)
         {

@@ -34,7 +34,9 @@ public static class GameHost
             var start = options.Scene ?? "0";
             if (!world.Scenes.TryResolve(start, out var startScene, out var startIndex))
             {
+#pragma warning disable RS0030 // the host's own usage errors go to the terminal, before any log sink exists
                 Console.Error.WriteLine($"No scene \"{start}\". Scenes: {string.Join(", ", world.Scenes.BuildList.Select((s, i) => $"{i} {s.Name}"))}");
+#pragma warning restore RS0030
                 return ExitUsage;
             }
             world.StartSceneBuildIndex = startIndex;

@@ -32,7 +32,9 @@ public static partial class EngineLog
         {
             var plain = StripRichText(message);
             var prefix = severity switch { LogSeverity.Warning => "[warn] ", LogSeverity.Error => "[error] ", _ => "" };
+#pragma warning disable RS0030 // this is the console sink itself
             Console.Error.WriteLine(prefix + plain);
+#pragma warning restore RS0030
         }
         LineWritten?.Invoke(new LogEntry(severity, message, context));
     }

@@ -21,7 +21,7 @@ public sealed class RoutineScheduler
 
     internal Routine? Start(Component host, IEnumerator body)
     {
-        if (body is null) throw new ArgumentNullException(nameof(body));
+        ArgumentNullException.ThrowIfNull(body);
         if (host.IsDestroyed || !host.Owner.ActiveInHierarchy)
         {
             EngineLog.Warning($"Routine refused: {host} is not active.", host);

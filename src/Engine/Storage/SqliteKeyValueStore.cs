@@ -40,7 +40,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// for a bad or unwritable file; <paramref name="log"/> receives one line for each problem it handled.
     /// </summary>
     public static SqliteKeyValueStore Open(string filePath, Action<string> log) =>
+#pragma warning disable RS0030 // a moved-aside file is named by the player's local date and time
         Open(filePath, log, static () => DateTime.Now, null);
+#pragma warning restore RS0030
 
     /// <param name="now">Clock for the name of a moved-aside file.</param>
     /// <param name="configure">Runs on the connection after it is set up; lets tests impose SQLite limits.</param>

@@ -10,13 +10,13 @@ public class PerlinNoiseTests
     {
         float min = 1f, max = 0f;
         for (int i = -200; i < 200; i++)
-        for (int j = -200; j < 200; j++)
-        {
-            float n = PerlinNoise.Sample(i * 0.137f, j * 0.091f);
-            Assert.InRange(n, 0f, 1f);
-            min = MathF.Min(min, n);
-            max = MathF.Max(max, n);
-        }
+            for (int j = -200; j < 200; j++)
+            {
+                float n = PerlinNoise.Sample(i * 0.137f, j * 0.091f);
+                Assert.InRange(n, 0f, 1f);
+                min = MathF.Min(min, n);
+                max = MathF.Max(max, n);
+            }
         Assert.True(max - min > 0.5f, $"too flat: {min}..{max}");
         Assert.Equal(0.5f, PerlinNoise.Sample(3f, -7f), 1e-6f);
         Assert.Equal(0.5f, PerlinNoise.Sample(-250f, 1000f), 1e-6f);

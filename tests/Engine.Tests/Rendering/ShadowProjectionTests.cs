@@ -123,14 +123,14 @@ public class ShadowProjectionTests
         Assert.True(Matrix4x4.Invert(p.ViewProjection, out var toWorld));
         float tx = look.X * MapSize - 0.5f, ty = look.Y * MapSize - 0.5f;
         for (int dy = 0; dy <= 1; dy++)
-        for (int dx = 0; dx <= 1; dx++)
-        {
-            float u = (MathF.Floor(tx) + dx + 0.5f) / MapSize, v = (MathF.Floor(ty) + dy + 0.5f) / MapSize;
-            // The light's ray through the texel centre, from depth 0 to depth 1, meets the plane here.
-            var near = Vector3.Transform(new Vector3(u * 2f - 1f, v * 2f - 1f, 0f), toWorld);
-            var far = Vector3.Transform(new Vector3(u * 2f - 1f, v * 2f - 1f, 1f), toWorld);
-            float t = Vector3.Dot(planePoint - near, normal) / Vector3.Dot(far - near, normal);
-            yield return t;
-        }
+            for (int dx = 0; dx <= 1; dx++)
+            {
+                float u = (MathF.Floor(tx) + dx + 0.5f) / MapSize, v = (MathF.Floor(ty) + dy + 0.5f) / MapSize;
+                // The light's ray through the texel centre, from depth 0 to depth 1, meets the plane here.
+                var near = Vector3.Transform(new Vector3(u * 2f - 1f, v * 2f - 1f, 0f), toWorld);
+                var far = Vector3.Transform(new Vector3(u * 2f - 1f, v * 2f - 1f, 1f), toWorld);
+                float t = Vector3.Dot(planePoint - near, normal) / Vector3.Dot(far - near, normal);
+                yield return t;
+            }
     }
 }

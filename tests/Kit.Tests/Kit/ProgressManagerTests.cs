@@ -32,7 +32,10 @@ public class ProgressManagerTests
         run.World.Scenes.SetBuildList(Enumerable.Range(0, 12).Select(i => new DelegateScene(i == 0 ? "Splash" : "S" + i, _ => { })));
         run.AddModule(new ProgressManagerSettings
         {
-            Level1IndexInBuild = 2, ChangeLoopStartLevel = changeLoopStart, LoopStartLevel = loopStart, AutoLoadAtSplash = false,
+            Level1IndexInBuild = 2,
+            ChangeLoopStartLevel = changeLoopStart,
+            LoopStartLevel = loopStart,
+            AutoLoadAtSplash = false,
         });
         run.Start();
 

@@ -105,7 +105,7 @@ public class DynamicPool<T> where T : class
     {
         if (isGeneralObject)
         {
-            try { return (T?)Activator.CreateInstance(typeof(T)); }
+            try { return Activator.CreateInstance<T>(); }
             catch (MissingMethodException) { return null; }
         }
         if (!sampleUnit.Alive()) return null;

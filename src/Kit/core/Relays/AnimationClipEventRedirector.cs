@@ -41,8 +41,15 @@ public sealed class AnimationClipEventRedirector : Component
 
     private void BuildMap() => eventsDic = new Dictionary<string, GameEvent>(StringComparer.Ordinal)
     {
-        ["Event1"] = OnEvent1, ["Event2"] = OnEvent2, ["Event3"] = OnEvent3, ["Event4"] = OnEvent4,
-        ["Event5"] = OnEvent5, ["Event6"] = OnEvent6, ["Event7"] = OnEvent7, ["Event8"] = OnEvent8,
-        ["Event9"] = OnEvent9, ["Event10"] = OnEvent10,
+        ["Event1"] = OnEvent1,
+        ["Event2"] = OnEvent2,
+        ["Event3"] = OnEvent3,
+        ["Event4"] = OnEvent4,
+        ["Event5"] = OnEvent5,
+        ["Event6"] = OnEvent6,
+        ["Event7"] = OnEvent7,
+        ["Event8"] = OnEvent8,
+        ["Event9"] = OnEvent9,
+        ["Event10"] = OnEvent10,
     };
 }
