@@ -223,4 +223,42 @@ public sealed class UiSystem : IFrameSystem
 
     /// <summary>True when a screen point is over a raycast target of a canvas that receives input.</summary>
     public bool IsPointerOverUI(Vector2 screenPoint) => Raycast(screenPoint) is not null;
+
+    // --- keyboard focus -------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The controls a keyboard player can reach: the interactable selectables of the topmost screen layer that
+    /// receives input and has any, in hierarchy order (a popup over the HUD offers only its own buttons).
+    /// Fills <paramref name="into"/> (cleared first). The event system's Tab and Enter keys use it.
+    /// </summary>
+    public void KeyboardTargets(List<Selectable> into)
+    {
+        into.Clear();
+        if (layers.Count != CountLayers()) SortLayers();
+        for (int i = layers.Count - 1; i >= 0 && into.Count == 0; i--)
+        {
+            var layer = layers[i];
+            if (layer.sortWorld || !layer.IsActiveAndEnabled || !layer.EffectiveReceivesInput) continue;
+            CollectSelectables(layer.RectTransform, layer, into);
+        }
+    }
+
+    private static void CollectSelectables(RectTransform node, Canvas layer, List<Selectable> into)
+    {
+        var obj = node.Owner;
+        if (!obj.ActiveInHierarchy) return;
+        if (!ReferenceEquals(obj, layer.Owner))
+        {
+            var nested = obj.GetComponent<Canvas>();
+            if (nested is not null && nested.Enabled && (nested.IsLayer || !nested.ReceivesInput)) return;
+        }
+        var selectable = obj.GetComponent<Selectable>();
+        if (selectable is not null && selectable.IsActiveAndEnabled && selectable.IsInteractable()) into.Add(selectable);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i].Owner.GetComponent<RectTransform>();
+            if (c is not null) CollectSelectables(c, layer, into);
+        }
+    }
 }

@@ -98,7 +98,7 @@ public class ButtonStateTests
         Step(world);
         world.Input.SetKey(Key.Enter, false);
         Step(world);
-        Assert.Equal(0, clicks);   // nothing selected yet
+        Assert.Equal(1, clicks);   // nothing was selected: Enter takes the screen's only button
 
         button.Select();
         world.Clock.TimeScale = 0f;
@@ -106,7 +106,7 @@ public class ButtonStateTests
         Assert.Equal(SelectionState.Selected, button.CurrentState);
         world.Input.SetKey(Key.Enter, true);
         Step(world, 1, 0.1f);
-        Assert.Equal(1, clicks);
+        Assert.Equal(2, clicks);
         AssertNear(0.5f, image.Tint.R);   // half way from selected (0.6) to pressed (0.4)
         world.Input.SetKey(Key.Enter, false);
         Step(world, 3, 0.2f);

@@ -10,7 +10,9 @@ namespace Skullstorm.Engine.UI;
 /// when press and release hit the same clicking object, begin/drag/end once the pointer moved past
 /// <see cref="DragThreshold"/> with a drag target (a press on a button inside a scroll view then goes to the
 /// scroll view and is no click). Pressing anything that cannot be selected clears the selection; the submit key
-/// (Enter) goes to the selected object. <see cref="IsPointerOverUI()"/> is the test the joystick uses before
+/// (Enter) goes to the selected object, or, with nothing selected, to the first control of the topmost screen
+/// (so a keyboard player is never stuck on a screen nobody clicked yet); Tab moves the selection through that
+/// screen's controls. <see cref="IsPointerOverUI()"/> is the test the joystick uses before
 /// it shows itself.
 /// </summary>
 public sealed class UiEventSystem : IFrameSystem
@@ -36,6 +38,7 @@ public sealed class UiEventSystem : IFrameSystem
     private Vector2 lastPosition;
     private bool hasLastPosition;
     private SceneObject? selected;
+    private readonly List<Selectable> keyboardTargets = new();
 
     private UiEventSystem(World world) { this.world = world; }
 
@@ -117,8 +120,36 @@ public sealed class UiEventSystem : IFrameSystem
             data.ScrollDelta = Vector2.Zero;
         }
 
-        if (input.GetKeyDown(Key.Enter) && selected.Alive() && selected.ActiveInHierarchy)
-            Dispatch(selected, Submit);
+        if (input.GetKeyDown(Key.Tab)) SelectNextKeyboardTarget(ui);
+        if (input.GetKeyDown(Key.Enter))
+        {
+            if (!IsUsableSelection()) SelectFirstKeyboardTarget(ui);
+            if (IsUsableSelection()) Dispatch(selected!, Submit);
+        }
+    }
+
+    private bool IsUsableSelection() =>
+        selected.Alive() && selected.ActiveInHierarchy &&
+        (selected.GetComponent<Selectable>() is not { } s || s.IsInteractable());
+
+    private void SelectFirstKeyboardTarget(UiSystem ui)
+    {
+        ui.KeyboardTargets(keyboardTargets);
+        if (keyboardTargets.Count > 0) SetSelected(keyboardTargets[0].Owner);
+        keyboardTargets.Clear();
+    }
+
+    private void SelectNextKeyboardTarget(UiSystem ui)
+    {
+        ui.KeyboardTargets(keyboardTargets);
+        if (keyboardTargets.Count > 0)
+        {
+            int at = -1;
+            for (int i = 0; i < keyboardTargets.Count; i++)
+                if (ReferenceEquals(keyboardTargets[i].Owner, selected)) at = i;
+            SetSelected(keyboardTargets[(at + 1) % keyboardTargets.Count].Owner);
+        }
+        keyboardTargets.Clear();
     }
 
     private void UpdateHover(SceneObject? over)
