@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Skullstorm.Content;
 using Skullstorm.Content.Level;
@@ -10,13 +9,20 @@ using Skullstorm.Game.Level;
 namespace Skullstorm.Bench;
 
 /// <summary>
-/// The first area's level under load: one wave of 500 walkers from the four spawn points against a hero who
-/// cannot die, shooting homing bullets into the crowd (hits, blood, damage numbers, deaths, pool returns).
-/// Reports the whole frame's cost and the bytes allocated per frame once the swarm is out.
+/// The first area's level under load: one wave of walkers from the four spawn points against a hero who cannot
+/// die, shooting homing bullets into the crowd (hits, blood, damage numbers, deaths, pool returns), optionally with
+/// a storm of extra bullets in flight. Reports the whole frame's cost and the bytes allocated per frame once the
+/// swarm is out.
 /// </summary>
 public static class LevelBenchmark
 {
     private const float Frame = 1f / 60f;
+
+    public readonly record struct Result(int Enemies, int Bullets, int AverageAlive, FrameStats Stats)
+    {
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+            $"level: {Enemies} enemies spawned (on average {AverageAlive} alive), {Bullets} extra bullets, hero shooting: {Stats}");
+    }
 
     private sealed class SwarmScene(int enemies) : SceneDefinition
     {
@@ -45,7 +51,7 @@ public static class LevelBenchmark
         }
     }
 
-    public static void Run(int enemies = 500, int warmUp = 300, int frames = 600)
+    public static Result Run(int enemies = 500, int bullets = 0, int warmUp = 300, int frames = 600)
     {
         KeyValueStore.Backend = new MemoryKeyValueStore();
         var content = new GameContent();
@@ -56,25 +62,25 @@ public static class LevelBenchmark
         world.Scenes.LoadScene(0);
         var output = Console.Out;
         Console.SetOut(TextWriter.Null);   // the autoplay report is not wanted here
-        for (int i = 0; i < warmUp; i++) world.Step(Frame);
-
-        var times = new double[frames];
-        var sw = new Stopwatch();
-        int alive = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
+        BulletStorm? storm = null;
+        Action? recycle = null;
+        for (int i = 0; i < warmUp; i++)
         {
-            sw.Restart();
             world.Step(Frame);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-            alive += WavesHandler.SpawnedUnits.Count;
+            // The storm starts once the hero holds its gun, early enough for its pool to settle before measuring.
+            if (i == 30 && bullets > 0) { storm = BulletStorm.Fire(world, bullets); recycle = storm.Recycle; }
+            storm?.Recycle();
         }
-        double perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+
+        long alive = 0;
+        var stats = FrameStats.Measure(frames, () => world.Step(Frame), () =>
+        {
+            alive += WavesHandler.SpawnedUnits.Count;
+            recycle?.Invoke();
+        });
         Console.SetOut(output);
-        Array.Sort(times);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"level: {enemies} enemies spawned (on average {alive / frames} alive), hero shooting, {frames} frames after {warmUp} warm-up: " +
-            $"median {times[frames / 2]:F3} ms, p99 {times[(int)(frames * 0.99)]:F3} ms, {perFrame:F1} B/frame allocated"));
+        var result = new Result(enemies, bullets, (int)(alive / frames), stats);
         world.Shutdown();
+        return result;
     }
 }

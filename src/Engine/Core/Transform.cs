@@ -16,7 +16,10 @@ public sealed class Transform
     private Transform? parent;
     private readonly List<Transform> children = new();
 
+    // A dirty transform's whole subtree is dirty too (a refresh always refreshes the parent first), so marking
+    // stops at the first transform that is already dirty: writing a root many times a frame costs one walk.
     private bool worldDirty = true;
+    private int ownVersion;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 lossyScale = Vector3.One;
@@ -26,9 +29,18 @@ public sealed class Transform
     public SceneObject Owner { get; }
     public string Name => Owner.Name;
 
-    /// <summary>Incremented by every write to this transform or an ancestor, so movers (navigation agents)
-    /// can tell that someone else moved them.</summary>
-    public int Version { get; private set; }
+    /// <summary>Changes with every write to this transform or an ancestor and with every re-parenting, so movers
+    /// (navigation agents, physics bodies) can tell that someone else moved them. It is the sum of the own write
+    /// counts up the chain, computed when asked, so a write never has to visit the subtree to bump it.</summary>
+    public int Version
+    {
+        get
+        {
+            int v = 0;
+            for (var t = this; t is not null; t = t.parent) v += t.ownVersion;
+            return v;
+        }
+    }
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
@@ -201,9 +213,13 @@ public sealed class Transform
         if (keepWorld) { worldPos = Position; worldRot = Rotation; worldScale = LossyScale; }
 
         var oldParent = parent;
+        int oldVersion = Version;
         oldParent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        // The new chain's sum could equal the old one by chance; shift the own count so that the version of this
+        // transform (and of everything under it) moves on by exactly one.
+        ownVersion += oldVersion - Version;
 
         if (keepWorld)
         {
@@ -231,8 +247,8 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        Version++;
-        if (worldDirty) { MarkChildrenDirty(); return; }
+        ownVersion++;
+        if (worldDirty) return;
         worldDirty = true;
         MarkChildrenDirty();
     }
@@ -242,8 +258,8 @@ public sealed class Transform
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            c.Version++;
-            if (!c.worldDirty) { c.worldDirty = true; }
+            if (c.worldDirty) continue;
+            c.worldDirty = true;
             c.MarkChildrenDirty();
         }
     }

@@ -23,9 +23,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Notices what colliders do not announce. A layer change: the contact filter reads layers live, but
-    /// contacts the library already keeps would survive it, so they are dropped and the new layer decides from
-    /// this step on. A new parent: the collider may now belong to another rigid body (or none), so it is
-    /// registered again.
+    /// contacts the library already keeps would survive it, so they are dropped, and pairs the old layer kept out
+    /// are looked for again; the new layer decides from this step on. A new parent: the collider may now belong
+    /// to another rigid body (or none), so it is registered again.
     /// </summary>
     private void WatchColliders()
     {
@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld
             if (layer == c.cachedLayer) continue;
             c.cachedLayer = layer;
             c.body!.Jitter.ClearContactCache();
+            if (c.shape is not null) jitter.DynamicTree.Update(c.shape);
         }
         if (reparented.Count == 0) return;
         foreach (var c in reparented)

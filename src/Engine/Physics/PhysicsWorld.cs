@@ -37,7 +37,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             SolveMode = SolveMode.Deterministic,
             Gravity = JVector.Zero,             // applied per body before each step, so toggling it is immediate
         };
-        jitter.BroadPhaseFilter = new LayerContactFilter(this);
+        var filter = new LayerContactFilter(this);
+        jitter.BroadPhaseFilter = filter;
+        jitter.DynamicTree.Filter = filter.MayPair;
         Array.Fill(layerCollisions, uint.MaxValue);
         triggerTracker = new TriggerTracker(this);
         rayFilter = AcceptProxy;
@@ -80,9 +82,22 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         uint bitA = (uint)Layers.Mask(layerA), bitB = (uint)Layers.Mask(layerB);
         if (collide) { layerCollisions[layerA] |= bitB; layerCollisions[layerB] |= bitA; }
         else { layerCollisions[layerA] &= ~bitB; layerCollisions[layerB] &= ~bitA; }
-        // Contacts that already exist would otherwise outlive the change.
+        // Contacts that already exist would otherwise outlive the change, and pairs the old matrix kept out were
+        // never stored.
         foreach (var b in bodies)
+        {
             if (b.Jitter.MotionType == MotionType.Dynamic) b.Jitter.ClearContactCache();
+            RefreshPairs(b);
+        }
+    }
+
+    /// <summary>Asks the library to pair the body's shapes with their neighbours again: what the pair filter
+    /// decides for them (layer, trigger flag, motion type) has changed since their pairs were stored.</summary>
+    private void RefreshPairs(PhysicsBody body)
+    {
+        var cs = body.Colliders;
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i].shape is { } shape) jitter.DynamicTree.Update(shape);
     }
 
     public bool GetLayerCollision(int layerA, int layerB) => (layerCollisions[layerA & 31] & (1u << layerB)) != 0;
@@ -148,6 +163,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             triggerTracker.DropPairsOf(c);
         }
         c.body!.Jitter.ClearContactCache();
+        RefreshPairs(c.body);
     }
 
     internal void AddRigidbody(Rigidbody rb)
@@ -225,6 +241,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         body.PhysicsDriven = false;
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         RefreshMass(rb);
+        RefreshPairs(body);
     }
 
     internal void RefreshMass(Rigidbody rb)

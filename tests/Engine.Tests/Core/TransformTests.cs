@@ -57,6 +57,81 @@ public class TransformTests
         Near(new Vector3(3, 0, 0), c.Position);
     }
 
+    /// <summary>World poses are refreshed lazily and marking stops at transforms already dirty: random writes at
+    /// any depth, interleaved with reads at any depth and with re-parenting, must always read as the product of
+    /// the local poses up the chain, and every transform under a write must report a new version.</summary>
+    [Fact]
+    public void LazyWorldPosesStayRightUnderInterleavedWritesReadsAndReparenting()
+    {
+        _ = new World();
+        var random = new Random(3);
+        var nodes = new Transform[12];
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            nodes[i] = new SceneObject("n" + i).Transform;
+            // Two chains of six: n0..n5 and n6..n11.
+            if (i % 6 != 0) nodes[i].SetParent(nodes[i - 1], keepWorld: false);
+        }
+        float R() => (float)(random.NextDouble() * 4 - 2);
+        for (int step = 0; step < 2000; step++)
+        {
+            var t = nodes[random.Next(nodes.Length)];
+            int before = nodes[^1].Version, beforeT = t.Version;
+            bool under = nodes[^1].IsChildOf(t);
+            switch (random.Next(6))
+            {
+                case 0: t.LocalPosition = new Vector3(R(), R(), R()); break;
+                case 1: t.LocalRotation = Quaternion.CreateFromYawPitchRoll(R(), R(), R()); break;
+                case 2: t.LocalScale = new Vector3(1 + R() * 0.2f, 1, 1 + R() * 0.2f); break;
+                case 3: t.Position = new Vector3(R(), R(), R()); break;
+                case 4:
+                    // Move a middle node to the other chain's middle (never under itself).
+                    var other = nodes[(Array.IndexOf(nodes, t) + 6) % 12 / 6 * 6 + 2];
+                    if (other.IsChildOf(t) || t.Parent == other) continue;
+                    t.SetParent(other, keepWorld: random.Next(2) == 0);
+                    break;
+                default: _ = nodes[random.Next(nodes.Length)].Position; continue;   // a read in between
+            }
+            Assert.NotEqual(beforeT, t.Version);
+            if (under) Assert.NotEqual(before, nodes[^1].Version);
+            var probe = nodes[random.Next(nodes.Length)];
+            Near(Vector3.Transform(new Vector3(1, 2, 3), Expected(probe)), probe.TransformPoint(new Vector3(1, 2, 3)));
+        }
+        foreach (var n in nodes)
+        {
+            Near(Expected(n).Translation, n.Position);
+            Near(Vector3.Transform(new Vector3(1, 2, 3), Expected(n)), n.TransformPoint(new Vector3(1, 2, 3)));
+        }
+
+        static Matrix4x4 Expected(Transform t)
+        {
+            var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) *
+                        Matrix4x4.CreateTranslation(t.LocalPosition);
+            return t.Parent is null ? local : local * Expected(t.Parent);
+        }
+    }
+
+    [Fact]
+    public void ReparentingChangesTheVersionOfTheWholeSubtree()
+    {
+        _ = new World();
+        var a = new SceneObject("a").Transform;
+        var b = new SceneObject("b").Transform;
+        var c = new SceneObject("c").Transform;
+        var d = new SceneObject("d").Transform;
+        d.SetParent(c, keepWorld: false);
+        c.SetParent(a, keepWorld: false);
+        // The old parent has one write more than the new one: a plain sum of write counts up the chain would
+        // come out the same after the move (which is itself one write).
+        a.LocalPosition = Vector3.One;
+        a.LocalPosition = Vector3.UnitX;
+        b.LocalPosition = Vector3.One;
+        int vc = c.Version, vd = d.Version;
+        c.SetParent(b, keepWorld: false);
+        Assert.NotEqual(vc, c.Version);
+        Assert.NotEqual(vd, d.Version);
+    }
+
     [Fact]
     public void ReparentingUnderAnInactiveParentDeactivates()
     {

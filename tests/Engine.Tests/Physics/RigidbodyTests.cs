@@ -152,4 +152,36 @@ public class RigidbodyTests
 
         Assert.Equal(Run(), Run());
     }
+
+    /// <summary>Pairs the filter keeps out are never stored, so when what kept them out changes while neither
+    /// shape moves, the pair must be looked for again: a ball sunk into the ground, held still, is pushed out.</summary>
+    [Theory]
+    [InlineData("layer")]
+    [InlineData("matrix")]
+    [InlineData("kinematic")]
+    [InlineData("trigger")]
+    public void APairKeptOutIsFoundOnceAllowed_ThoughNeitherShapeMoves(string change)
+    {
+        using var scene = new PhysicsScene();
+        scene.Physics.SetLayerCollision(TestLayers.Enemies, TestLayers.Environment, false);
+        PhysicsScene.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), layer: TestLayers.Environment);
+        var rb = PhysicsScene.Ball("Ball", new Vector3(0f, 0.3f, 0f), layer: change is "layer" or "matrix" ? TestLayers.Enemies : Layers.Default);
+        rb.UseGravity = false;
+        var collider = rb.Owner.GetComponent<SphereCollider>()!;
+        if (change == "kinematic") rb.IsKinematic = true;
+        if (change == "trigger") collider.IsTrigger = true;
+
+        scene.Step(20);
+        Assert.Equal(0.3f, rb.Transform.Position.Y, 3);
+
+        switch (change)
+        {
+            case "layer": rb.Owner.Layer = Layers.Default; break;
+            case "matrix": scene.Physics.SetLayerCollision(TestLayers.Enemies, TestLayers.Environment, true); break;
+            case "kinematic": rb.IsKinematic = false; break;
+            case "trigger": collider.IsTrigger = false; break;
+        }
+        scene.Step(30);
+        Assert.True(rb.Transform.Position.Y > 0.4f, $"still sunk at {rb.Transform.Position.Y}");
+    }
 }
