@@ -53,7 +53,6 @@ public static class LevelBenchmark
 
     public static Result Run(int enemies = 500, int bullets = 0, int warmUp = 300, int frames = 600)
     {
-        KeyValueStore.Backend = new MemoryKeyValueStore();
         var content = new GameContent();
         var world = new World(content.AssetRoot);
         foreach (var asm in content.Assemblies) world.Assets.RegisterTypes(asm);

@@ -60,8 +60,8 @@ internal sealed class KitRun
     public KitRun(int startIndex = 0, IKeyValueStore? store = null, Action<World, string>? buildScene = null)
     {
         KitTestReset.ResetAll();
-        KeyValueStore.Backend = store ?? new MemoryKeyValueStore();
         World = new World();
+        KeyValueStore.Backend = store ?? new MemoryKeyValueStore();
         World.Assets.RegisterTypes(typeof(MirelSettings).Assembly);
         World.Scenes.SetBuildList(SceneNames.Select(n => new DelegateScene(n, w => buildScene?.Invoke(w, n))));
         World.StartSceneBuildIndex = startIndex;

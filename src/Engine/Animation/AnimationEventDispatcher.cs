@@ -13,8 +13,14 @@ internal static class AnimationEventDispatcher
 {
     private delegate void Receiver(Component target, AnimationEvent e);
 
+    // Which receiver a type has for an operation never changes, so the lookups are shared by all worlds; the
+    // warnings are per run.
     private static readonly ConcurrentDictionary<(Type, string), Receiver?> Receivers = new();
-    private static readonly ConcurrentDictionary<string, byte> WarnedUnreceived = new();
+
+    private sealed class Warned
+    {
+        public readonly HashSet<string> Unreceived = new(StringComparer.Ordinal);
+    }
     private static readonly Func<(Type, string), Receiver?> Resolve = static key => Find(key.Item1, key.Item2);
 
     /// <summary>Calls the operation on every enabled component of <paramref name="owner"/> that has it.</summary>
@@ -33,7 +39,7 @@ internal static class AnimationEventDispatcher
             catch (Exception ex) { EngineLog.Exception(ex, c); }
             if (owner.IsDestroyed) return;
         }
-        if (!received && WarnedUnreceived.TryAdd(e.FunctionName, 0))
+        if (!received && owner.World.Services.GetOrCreate<Warned>().Unreceived.Add(e.FunctionName))
             EngineLog.Warning($"{owner.Name}: animation event \"{e.FunctionName}\" has no receiver on the animated object.", owner);
     }
 

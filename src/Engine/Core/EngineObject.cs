@@ -7,6 +7,8 @@ namespace Skullstorm.Engine.Core;
 /// </summary>
 public abstract class EngineObject
 {
+    // Process-wide on purpose: ids stay unique across worlds (a new world never reuses an old object's id),
+    // and the counter carries no run state.
     private static int nextInstanceId = 1;
 
     protected EngineObject()

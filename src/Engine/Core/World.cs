@@ -41,9 +41,10 @@ public interface IFrameSystem
 /// </summary>
 public sealed class World
 {
-    private static World? current;
+    // Per thread, so that tests on different threads each have their own current world; the game itself runs
+    // one world on its main thread.
+    [ThreadStatic] private static World? current;
     private readonly List<IFrameSystem>[] systems;
-    private readonly Dictionary<Type, object> services = new();
     private int detachedDepth;
     private Scene? buildingScene;
     private bool? pendingFocus;
@@ -61,7 +62,7 @@ public sealed class World
         current = this;
     }
 
-    /// <summary>The world game code runs in: the one made last.</summary>
+    /// <summary>The world game code runs in: the one made or stepped last on this thread.</summary>
     public static World Current => current ?? throw new InvalidOperationException("No world has been created.");
 
     public static bool HasCurrent => current is not null;
@@ -72,6 +73,10 @@ public sealed class World
     public SceneLoader Scenes { get; }
     public AssetDatabase Assets { get; }
     public TemplateRegistry Templates { get; }
+
+    /// <summary>The run state behind the static entry points of the engine, the kit and the game.</summary>
+    public WorldServices Services { get; } = new();
+
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
 
@@ -109,9 +114,9 @@ public sealed class World
     }
 
     /// <summary>Engine-wide services of this world (physics world, navigation, audio backend...).</summary>
-    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+    public void SetService<T>(T service) where T : class => Services.Set(service);
 
-    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? GetService<T>() where T : class => Services.Get<T>();
 
     private void RunStage(FrameStage stage)
     {
@@ -128,7 +133,7 @@ public sealed class World
     public void Shutdown()
     {
         var done = new HashSet<object>(ReferenceEqualityComparer.Instance);
-        foreach (var s in services.Values)
+        foreach (var s in Services.All.ToArray())
             if (s is IDisposable d && done.Add(s)) d.Dispose();
     }
 

@@ -1,6 +1,10 @@
 namespace Skullstorm.Engine.Hosting;
 
-/// <summary>Application-wide settings and requests that the platform carries out.</summary>
+/// <summary>
+/// Application-wide settings and requests that the platform carries out. Process-wide on purpose: they
+/// describe the process and its one window (data folder from the command line, quit requests that signals
+/// also raise), not one world's run.
+/// </summary>
 public static class Application
 {
     /// <summary>Frames per second the window aims for; 0 or less means as fast as possible.</summary>

@@ -20,10 +20,11 @@ public static class GameHost
         var dataDir = SaveLocation.ResolveDataFolder(rawArgs, Environment.GetEnvironmentVariable);
         Application.DataFolder = dataDir;
         Application.ResetQuit();
+        // The store and the random source belong to the world: make it first.
+        var world = new World(content.AssetRoot);
         KeyValueStore.Backend = SqliteKeyValueStore.Open(Path.Combine(dataDir, SaveLocation.StoreFileName), msg => EngineLog.Warning(msg));
         if (options.Seed is { } seed) GameRandom.Reseed(seed);
 
-        var world = new World(content.AssetRoot);
         try
         {
             foreach (var asm in content.Assemblies) world.Assets.RegisterTypes(asm);

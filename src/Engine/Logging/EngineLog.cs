@@ -13,6 +13,9 @@ public readonly record struct LogEntry(LogSeverity Severity, string Message, obj
 /// </summary>
 public static partial class EngineLog
 {
+    // The log is the process's, like its standard error: sinks are process-wide, not per world. Tests that
+    // capture lines keep those written on their own thread.
+
     /// <summary>Every line, raw, in order.</summary>
     public static event Action<LogEntry>? LineWritten;
 

@@ -16,8 +16,18 @@ public sealed class GameRandom
 
     public GameRandom(int seed) => SetSeed(seed);
 
-    /// <summary>The process-wide source; reseed it with <see cref="Reseed"/> for reproducible runs.</summary>
-    public static GameRandom Shared { get; } = new(Environment.TickCount);
+    // Outside any world (pure helpers in tests), each thread draws from its own source.
+    [ThreadStatic] private static GameRandom? threadShared;
+
+    /// <summary>The game's source: one per world, seeded from the clock when the world first asks; reseed it
+    /// with <see cref="Reseed"/> for reproducible runs.</summary>
+    public static GameRandom Shared =>
+        Core.World.HasCurrent ? Core.World.Current.Services.GetOrCreate<SharedSource>().Random : threadShared ??= new(Environment.TickCount);
+
+    private sealed class SharedSource
+    {
+        public readonly GameRandom Random = new(Environment.TickCount);
+    }
 
     /// <summary>Restarts <see cref="Shared"/> from a seed. References to it stay valid.</summary>
     public static void Reseed(int seed) => Shared.SetSeed(seed);

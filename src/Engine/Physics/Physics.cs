@@ -10,24 +10,8 @@ namespace Skullstorm.Engine.Physics;
 /// </summary>
 public static class Physics
 {
-    private static Core.World? cachedWorld;
-    private static PhysicsWorld? cachedPhysics;
-
     /// <summary>The current world's physics, if it has one.</summary>
-    public static PhysicsWorld? Current
-    {
-        get
-        {
-            if (!Core.World.HasCurrent) return null;
-            var world = Core.World.Current;
-            if (world != cachedWorld || cachedPhysics is null)
-            {
-                cachedWorld = world;
-                cachedPhysics = world.GetService<PhysicsWorld>();
-            }
-            return cachedPhysics;
-        }
-    }
+    public static PhysicsWorld? Current => Core.World.HasCurrent ? Core.World.Current.Services.Get<PhysicsWorld>() : null;
 
     public static Vector3 Gravity
     {

@@ -16,9 +16,14 @@ namespace Skullstorm.Engine.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Component, IRegistryMember
 {
-    /// <summary>Random source of all particle systems, apart from the game's so that effects do not change
-    /// seeded game play.</summary>
-    public static GameRandom Random { get; } = new(0x5EED);
+    /// <summary>Random source of all particle systems of the current world, apart from the game's so that
+    /// effects do not change seeded game play.</summary>
+    public static GameRandom Random => World.Current.Services.GetOrCreate<ParticleRandom>().Random;
+
+    private sealed class ParticleRandom
+    {
+        public readonly GameRandom Random = new(0x5EED);
+    }
 
     private static readonly Vector3 WorldGravity = new(0f, -9.81f, 0f);
 
@@ -246,7 +251,7 @@ public sealed class ParticleSystem : Component, IRegistryMember
     private void Spawn(in EmitterState emitter, float lead, float frame = 0f)
     {
         if (count >= particles.Length) return;
-        var random = Random;
+        var random = World.Services.GetOrCreate<ParticleRandom>().Random;
         Vector3 localPos, localDir;
         if (Shape == ParticleShape.Sphere)
         {

@@ -8,10 +8,16 @@ namespace Skullstorm.Engine.Rendering;
 /// </summary>
 public static class SceneBlur
 {
-    private static bool requested;
+    // The requests come from the running world's game code; the picture (and so its availability and version)
+    // belongs to the window, of which a process has one.
+    private static Requests State => Core.World.Current.Services.GetOrCreate<Requests>();
 
     /// <summary>Refresh the picture every frame while set.</summary>
-    public static bool Continuous { get; set; }
+    public static bool Continuous
+    {
+        get => State.Continuous;
+        set => State.Continuous = value;
+    }
 
     /// <summary>True once a picture has been rendered.</summary>
     public static bool IsAvailable { get; private set; }
@@ -20,14 +26,20 @@ public static class SceneBlur
     public static int Version { get; private set; }
 
     /// <summary>Asks for a fresh picture of the scene as it is drawn this frame.</summary>
-    public static void Request() => requested = true;
+    public static void Request() => State.Requested = true;
 
     /// <summary>Taken by the window once per frame: whether to render a picture now.</summary>
     public static bool TakeRequest()
     {
-        bool now = requested || Continuous;
-        requested = false;
+        var state = State;
+        bool now = state.Requested || state.Continuous;
+        state.Requested = false;
         return now;
+    }
+
+    private sealed class Requests
+    {
+        public bool Requested, Continuous;
     }
 
     /// <summary>Forgets the picture (the window closed or its size changed).</summary>

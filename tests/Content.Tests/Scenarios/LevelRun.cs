@@ -31,13 +31,12 @@ internal sealed class LevelRun
     {
         ResetStatics();
         EngineLog.WriteToConsole = false;
+        var content = new GameContent();
+        World = new World(content.AssetRoot);
         GameRandom.Reseed(seed);
         Store = store ?? new MemoryKeyValueStore();
         KeyValueStore.Backend = Store;
         AutoplayReporter.Output = Report;
-
-        var content = new GameContent();
-        World = new World(content.AssetRoot);
         foreach (var asm in content.Assemblies) World.Assets.RegisterTypes(asm);
         AudioSystem.Install(World, new SilentAudioBackend());
         content.Configure(World, HostOptions.Parse(autoplay ? ["--autoplay"] : [], out _)!);

@@ -28,7 +28,6 @@ internal sealed class EnemyArena
     public EnemyArena(Vector3? playerAt = null)
     {
         HealthFixture.ResetStatics();
-        KeyValueStore.Backend = new MemoryKeyValueStore();
         World = new World();
         PhysicsWorld.Install(World);
         NavigationSystem.Install(World).SetSurface(

@@ -36,8 +36,8 @@ internal sealed class HealthFixture
         ResetStatics();
         EngineLog.WriteToConsole = false;
         Store = store ?? new MemoryKeyValueStore();
-        KeyValueStore.Backend = Store;
         World = new World();
+        KeyValueStore.Backend = Store;
         Audio = new SilentAudioBackend("tests");
         AudioSystem.Install(World, Audio);
         var clips = AudioClipLibrary.For(World);

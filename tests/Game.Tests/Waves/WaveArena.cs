@@ -42,8 +42,8 @@ internal sealed class WaveArena
     {
         HealthFixture.ResetStatics();
         Store = store ?? new MemoryKeyValueStore();
-        KeyValueStore.Backend = Store;
         World = new World();
+        KeyValueStore.Backend = Store;
         PhysicsWorld.Install(World);
         if (navigating)
             NavigationSystem.Install(World).SetSurface(

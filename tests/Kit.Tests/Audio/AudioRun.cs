@@ -36,8 +36,8 @@ internal sealed class AudioRun : IDisposable
         EngineLog.LineWritten += Log.Add;
 
         Store = store ?? new MemoryKeyValueStore();
-        KeyValueStore.Backend = Store;
         World = new World();
+        KeyValueStore.Backend = Store;
         if (scenes > 0) World.Scenes.SetBuildList(Enumerable.Range(0, scenes).Select(i => new DelegateScene("Scene " + i, _ => { })));
         AudioSystem.Install(World, new SilentAudioBackend("tests"));
         var library = AudioClipLibrary.For(World);

@@ -17,6 +17,7 @@ public interface ITextMeasurer
 /// </summary>
 public static class TextMetrics
 {
+    // Process-wide on purpose: it reads the fonts the window loaded, and a process has one window.
     private static ITextMeasurer measurer = DefaultFontMetrics.Instance;
 
     public static ITextMeasurer Measurer
