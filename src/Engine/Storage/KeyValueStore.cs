@@ -21,9 +21,10 @@ public static class KeyValueStore
         set => State.Backend = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    // Holds the store without owning it: whoever opened a store closes it.
     private sealed class Installed
     {
-        public IKeyValueStore Backend = new MemoryKeyValueStore();
+        public IKeyValueStore Backend { get; set; } = new MemoryKeyValueStore();
     }
 
     public static int GetInt(string key, int defaultValue = 0) => Current.GetInt(key, defaultValue);
