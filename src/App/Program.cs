@@ -9,6 +9,9 @@ public static class Program
 {
     public const int ExitNoDisplay = 2;
 
+    /// <summary>The name the player runs the game by, heading the usage text and error lines.</summary>
+    public const string ProgramName = "skullstorm";
+
     public static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -17,18 +20,18 @@ public static class Program
         var options = HostOptions.Parse(args, out var error);
         if (options is null)
         {
-            Console.Error.WriteLine($"skullstorm: {error}");
-            Console.Error.WriteLine(HostOptions.Usage);
+            Console.Error.WriteLine($"{ProgramName}: {error}");
+            Console.Error.WriteLine(HostOptions.Usage(ProgramName));
             return GameHost.ExitUsage;
         }
         if (options.Help)
         {
-            Console.WriteLine(HostOptions.Usage);
+            Console.WriteLine(HostOptions.Usage(ProgramName));
             return GameHost.ExitOk;
         }
         if (!options.Headless && !DesktopPlatform.IsDisplayAvailable())
         {
-            Console.Error.WriteLine("skullstorm: no display found (DISPLAY and WAYLAND_DISPLAY are unset); " +
+            Console.Error.WriteLine($"{ProgramName}: no display found (DISPLAY and WAYLAND_DISPLAY are unset); " +
                                     "run it under xvfb-run, or without a window with --headless.");
             return ExitNoDisplay;
         }

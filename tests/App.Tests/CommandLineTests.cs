@@ -22,12 +22,29 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--frames", "zero")]
-    [InlineData("--bogus")]
-    [InlineData("--scene", "NoSuchScene", "--headless")]
-    public void BadArgumentsAreRefusedWithUsage(params string[] args)
+    [InlineData("--frames needs", "--frames", "zero")]
+    [InlineData("unknown option \"--bogus\"", "--bogus")]
+    [InlineData("--data-dir names a file", "--data-dir", "{file}")]
+    [InlineData("--at-frame needs --screenshot", "--headless", "--at-frame", "5")]
+    public void BadArgumentsAreRefusedWithUsage(string reason, params string[] args)
     {
-        var r = AppRunner.Run(args, window: false);
+        var file = Path.Combine(AppRunner.NewTempDir(), "save.txt");
+        File.WriteAllText(file, "not a folder");
+        var r = AppRunner.Run(args.Select(a => a.Replace("{file}", file)), window: false);
         Assert.Equal(1, r.ExitCode);
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("skullstorm: ", lines[0]);
+        Assert.Contains(reason, lines[0]);
+        Assert.StartsWith("Usage: skullstorm ", lines[1]);
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void AnUnknownSceneIsRefusedWithTheSceneList()
+    {
+        var r = AppRunner.Run(["--scene", "NoSuchScene", "--headless"], window: false);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("No scene \"NoSuchScene\"", r.Stderr);
+        Assert.Contains("0 Splash", r.Stderr);
     }
 }

@@ -13,11 +13,17 @@ public sealed class HostOptions
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
     public bool Autoplay { get; private set; }
+    public bool Verbose { get; private set; }
     public bool Help { get; private set; }
 
-    public const string Usage =
-        "Usage: skullstorm [--headless] [--frames N] [--scene NAME|INDEX] [--screenshot PATH --at-frame N]\n" +
-        "                  [--data-dir DIR] [--seed N] [--autoplay]";
+    /// <summary>The usage text, headed by the program's name as the player types it.</summary>
+    public static string Usage(string program)
+    {
+        var head = $"Usage: {program} ";
+        var indent = new string(' ', head.Length);
+        return head + "[--headless] [--frames N] [--scene NAME|INDEX] [--screenshot PATH [--at-frame N]]\n" +
+               indent + "[--data-dir DIR] [--seed N] [--autoplay] [--verbose]";
+    }
 
     /// <summary>Parses the arguments, or returns null with an error message.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string error)
@@ -36,6 +42,7 @@ public sealed class HostOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames":
                     if (!TryInt(Next(), 1, out var frames)) { error = "--frames needs a whole number of at least 1"; return null; }
@@ -57,12 +64,14 @@ public sealed class HostOptions
                 case "--data-dir":
                     o.DataDir = Next();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
+                    if (File.Exists(o.DataDir)) { error = $"--data-dir names a file, not a folder: {o.DataDir}"; return null; }
                     break;
                 default:
                     error = $"unknown option \"{a}\"";
                     return null;
             }
         }
+        if (o.ScreenshotFrame is not null && o.ScreenshotPath is null) { error = "--at-frame needs --screenshot PATH"; return null; }
         if (o.ScreenshotPath is not null && o.ScreenshotFrame is null) o.ScreenshotFrame = 60;
         return o;
     }
