@@ -12,6 +12,10 @@ public static class Program
     /// <summary>The name the player runs the game by, heading the usage text and error lines.</summary>
     public const string ProgramName = "skullstorm";
 
+    /// <summary>How long the teardown after the last frame may take before the process leaves regardless, so
+    /// a quit always ends within 2 s of being asked.</summary>
+    public static readonly TimeSpan QuitDeadline = TimeSpan.FromSeconds(1.5);
+
     public static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -36,6 +40,6 @@ public static class Program
             return ExitNoDisplay;
         }
         IPlatform platform = options.Headless ? new HeadlessPlatform() : new DesktopPlatform();
-        return GameHost.Run(options, platform, new GameContent(), args);
+        return GameHost.Run(options, platform, new GameContent(), args, QuitDeadline);
     }
 }

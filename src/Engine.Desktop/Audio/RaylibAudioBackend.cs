@@ -41,6 +41,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Clips up to this many seconds stay loaded between plays (effects); longer ones are let go.</summary>
     private const float KeepLoadedUpTo = 5f;
 
+    /// <summary>How long <see cref="Dispose"/> waits for the device to close.</summary>
+    public static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(1);
+
     private readonly VoiceTable<Voice> voices = new();
     private readonly Dictionary<AudioClip, LoadedClip> clips = new(ReferenceEqualityComparer.Instance);
     private bool disposed;
@@ -196,14 +199,28 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         clips.Remove(clip);
     }
 
+    /// <summary>
+    /// Stops every voice and closes the device, waiting at most <see cref="CloseTimeout"/>. Closing joins the
+    /// device's worker thread, which never returns when the sound server went away mid-run (it sits in a poll
+    /// on a dead connection); the teardown then stays behind on its own background thread so the game can
+    /// still quit.
+    /// </summary>
     public void Dispose()
     {
         if (disposed) return;
-        foreach (var h in voices.Handles()) StopVoice(h);
-        foreach (var loaded in clips.Values) Unload(loaded);
-        clips.Clear();
         disposed = true;
-        CloseAudioDevice();
+        var teardown = new Thread(() =>
+        {
+            foreach (var h in voices.Handles()) StopVoice(h);
+            foreach (var loaded in clips.Values) Unload(loaded);
+            clips.Clear();
+            CloseAudioDevice();
+        })
+        { IsBackground = true, Name = "audio teardown" };
+        teardown.Start();
+        if (!teardown.Join(CloseTimeout))
+            EngineLog.Warning($"Audio: the sound device did not close within {CloseTimeout.TotalSeconds:0.#} s " +
+                              "(the sound server may have gone away); leaving it behind.");
     }
 
     private LoadedClip Load(AudioClip clip)

@@ -17,9 +17,11 @@ public static class Application
     /// <summary>Folder of the saved data (store, caches).</summary>
     public static string DataFolder { get; set; } = Path.GetTempPath();
 
-    public static bool QuitRequested { get; private set; }
-    public static void Quit() => QuitRequested = true;
-    internal static void ResetQuit() => QuitRequested = false;
+    // Written from signal handlers, read by the frame loop.
+    private static volatile bool quitRequested;
+    public static bool QuitRequested => quitRequested;
+    public static void Quit() => quitRequested = true;
+    internal static void ResetQuit() => quitRequested = false;
 
     public static string Clipboard { get; set; } = "";
 }

@@ -7,24 +7,29 @@ namespace Skullstorm.Engine.Hosting;
 
 /// <summary>
 /// Runs the game: opens the store, builds the world, runs the three start-up phases around the first scene
-/// load, then steps frames until the window closes or the frame limit is reached. Quitting raises focus
-/// lost, then flushes the store.
+/// load, then steps frames until the window closes, the game or a signal (SIGTERM, Ctrl-C) asks to quit, or
+/// the frame limit is reached. Quitting raises focus lost, then flushes the store. With a quit deadline the
+/// teardown after the last frame is bounded: past it the process leaves with the run's exit code.
 /// </summary>
 public static class GameHost
 {
     public const int ExitOk = 0;
     public const int ExitUsage = 1;
+    /// <summary>The run failed (broken data, an error at start-up).</summary>
+    public const int ExitFailure = 1;
 
-    public static int Run(HostOptions options, IPlatform platform, IGameContent content, string[] rawArgs)
+    public static int Run(HostOptions options, IPlatform platform, IGameContent content, string[] rawArgs,
+        TimeSpan? quitDeadline = null)
     {
         var dataDir = SaveLocation.ResolveDataFolder(rawArgs, Environment.GetEnvironmentVariable);
         Application.DataFolder = dataDir;
         Application.ResetQuit();
+        using var signals = QuitSignals.Register();
         // The store and the random source belong to the world: make it first.
         var world = new World(content.AssetRoot);
         KeyValueStore.Backend = SqliteKeyValueStore.Open(Path.Combine(dataDir, SaveLocation.StoreFileName), msg => EngineLog.Warning(msg));
         if (options.Seed is { } seed) GameRandom.Reseed(seed);
-
+        int exitCode = ExitFailure;
         try
         {
             foreach (var asm in content.Assemblies) world.Assets.RegisterTypes(asm);
@@ -38,7 +43,7 @@ public static class GameHost
 #pragma warning disable RS0030 // the host's own usage errors go to the terminal, before any log sink exists
                 Console.Error.WriteLine($"No scene \"{start}\". Scenes: {string.Join(", ", world.Scenes.BuildList.Select((s, i) => $"{i} {s.Name}"))}");
 #pragma warning restore RS0030
-                return ExitUsage;
+                return exitCode = ExitUsage;
             }
             world.StartSceneBuildIndex = startIndex;
 
@@ -58,10 +63,11 @@ public static class GameHost
                 frame++;
                 if (options.Frames is { } limit && frame >= limit) break;
             }
-            return ExitOk;
+            return exitCode = ExitOk;
         }
         finally
         {
+            using var deadline = quitDeadline is { } after ? QuitDeadline.Arm(after, exitCode) : null;
             world.RaiseFocus(false);
             KeyValueStore.Flush();
             world.Assets.Shutdown();
