@@ -50,7 +50,9 @@ public class QuitTests
     {
         var cs = new SqliteConnectionStringBuilder
         {
-            DataSource = Path.Combine(dir, "save.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false,
+            DataSource = Path.Combine(dir, "save.db"),
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
         }.ToString();
         using var db = new SqliteConnection(cs);
         db.Open();
