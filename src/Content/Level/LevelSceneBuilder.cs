@@ -51,6 +51,7 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
         hud.Owner.Tag = LevelManager.GameplayCanvasTag;
         var joystick = JoystickBuilder.Build(hud);
         WaveHudBuilder.Build(hud);
+        PauseButtonBuilder.Build(hud);
         IndicatorBuilder.Build(hud);
         var (bloodCanvas, bloodFrame) = BloodFrameBuilder.Build(world);
 

@@ -28,6 +28,10 @@ internal sealed class DesktopInputSystem : IFrameSystem
 
     // Several native keys may feed one key (both Enter keys): held if any of them is.
     private readonly bool[] held = new bool[(int)Key.Count];
+
+    // A key pressed and released between two polls never shows as down; raylib still queues its press. Such a
+    // tap is reported as held for one frame, so the press and then the release are both seen.
+    private readonly bool[] tapped = new bool[(int)Key.Count];
     private bool? lastFocus;
 
     public FrameStage Stage => FrameStage.Input;
@@ -45,7 +49,8 @@ internal sealed class DesktopInputSystem : IFrameSystem
         Array.Clear(held);
         foreach (var (native, key) in KeyMap)
             if (IsKeyDown(native)) held[(int)key] = true;
-        for (int k = 1; k < held.Length; k++) input.SetKey((Key)k, held[k]);
+        ReadTaps();
+        for (int k = 1; k < held.Length; k++) input.SetKey((Key)k, held[k] || tapped[k]);
 
         input.GamepadStick = IsGamepadAvailable(0) ? ReadStick() : Vector2.Zero;
 
@@ -54,6 +59,16 @@ internal sealed class DesktopInputSystem : IFrameSystem
         bool focused = IsWindowFocused();
         if (lastFocus is { } before && before != focused) world.NotifyFocus(focused);
         lastFocus = focused;
+    }
+
+    private void ReadTaps()
+    {
+        Array.Clear(tapped);
+        for (var native = (KeyboardKey)GetKeyPressed(); native != KeyboardKey.Null; native = (KeyboardKey)GetKeyPressed())
+        {
+            foreach (var (n, key) in KeyMap)
+                if (n == native && !held[(int)key]) tapped[(int)key] = true;
+        }
     }
 
     private static Vector2 ReadStick()
