@@ -26,6 +26,7 @@ public class CommandLineTests
     [InlineData("unknown option \"--bogus\"", "--bogus")]
     [InlineData("--data-dir names a file", "--data-dir", "{file}")]
     [InlineData("--at-frame needs --screenshot", "--headless", "--at-frame", "5")]
+    [InlineData("--window needs a size", "--window", "wide")]
     public void BadArgumentsAreRefusedWithUsage(string reason, params string[] args)
     {
         var file = Path.Combine(AppRunner.NewTempDir(), "save.txt");

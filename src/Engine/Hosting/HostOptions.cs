@@ -14,6 +14,10 @@ public sealed class HostOptions
     public int? Seed { get; private set; }
     public bool Autoplay { get; private set; }
     public bool Verbose { get; private set; }
+
+    /// <summary>The window's size in pixels when it opens (portrait 540×960 unless given).</summary>
+    public int WindowWidth { get; private set; } = 540;
+    public int WindowHeight { get; private set; } = 960;
     public bool Help { get; private set; }
 
     /// <summary>The usage text, headed by the program's name as the player types it.</summary>
@@ -22,7 +26,7 @@ public sealed class HostOptions
         var head = $"Usage: {program} ";
         var indent = new string(' ', head.Length);
         return head + "[--headless] [--frames N] [--scene NAME|INDEX] [--screenshot PATH [--at-frame N]]\n" +
-               indent + "[--data-dir DIR] [--seed N] [--autoplay] [--verbose]";
+               indent + "[--data-dir DIR] [--seed N] [--autoplay] [--verbose] [--window WIDTHxHEIGHT]";
     }
 
     /// <summary>Parses the arguments, or returns null with an error message.</summary>
@@ -53,6 +57,9 @@ public sealed class HostOptions
                 case "--seed":
                     if (!TryInt(Next(), int.MinValue, out var seed)) { error = "--seed needs a whole number"; return null; }
                     o.Seed = seed; break;
+                case "--window":
+                    if (!TrySize(Next(), out var w, out var h)) { error = "--window needs a size such as 1280x720 (at least 180x180)"; return null; }
+                    (o.WindowWidth, o.WindowHeight) = (w, h); break;
                 case "--scene":
                     o.Scene = Next();
                     if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name or build index"; return null; }
@@ -74,6 +81,14 @@ public sealed class HostOptions
         if (o.ScreenshotFrame is not null && o.ScreenshotPath is null) { error = "--at-frame needs --screenshot PATH"; return null; }
         if (o.ScreenshotPath is not null && o.ScreenshotFrame is null) o.ScreenshotFrame = 60;
         return o;
+    }
+
+    private static bool TrySize(string? s, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = s?.Split('x', 'X');
+        return parts is { Length: 2 } && TryInt(parts[0], 180, out width) && TryInt(parts[1], 180, out height) &&
+               width <= 16384 && height <= 16384;
     }
 
     private static bool TryInt(string? s, int min, out int value) =>
