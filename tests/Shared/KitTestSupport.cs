@@ -12,11 +12,6 @@ internal static class KitTestReset
 {
     public static void ResetAll()
     {
-        MirelSettings.ResetForTests();
-        MirelDebugger.ResetForTests();
-        GlobalManagers.ResetForTests();
-        GlobalDataResetter.ResetForTests();
-        GlobalPools.ResetForTests();
         ProgressManager.ResetForTests();
         MirelSceneManager.ResetForTests();
         NotificationsManager.ResetForTests();

@@ -64,9 +64,6 @@ internal sealed class HealthFixture
     public static void ResetStatics()
     {
         SFXPlayer.ResetForTests();
-        MirelSettings.ResetForTests();
-        MirelDebugger.ResetForTests();
-        GlobalPools.ResetForTests();
         ProgressManager.ResetForTests();
         DamageTextUIHandler.ResetForTests();
         MusicPlayer.ResetForTests();

@@ -54,7 +54,6 @@ public class ZButtonTests
     {
         // The sound service is left off, so that asking it to play shows up as its "not enabled" line.
         SFXPlayer.ResetForTests();
-        Mirel.Core.MirelDebugger.ResetForTests();
         AudioClipLibrary.For(world).Add(new AudioClip("click", new float[441], 44100));
         button.OnClickSFX = new SFXClip { clip = "click" };
         int clicks = 0;

@@ -30,8 +30,6 @@ internal sealed class AudioRun : IDisposable
     {
         SFXPlayer.ResetForTests();
         MusicPlayer.ResetForTests();
-        MirelSettings.ResetForTests();
-        MirelDebugger.ResetForTests();
         EngineLog.WriteToConsole = false;
         EngineLog.LineWritten += Log.Add;
 

@@ -28,14 +28,24 @@ public static class MirelDebugger
 
     private const string Head = "<color=#ff313f><b>Mirel Kit</b></color> - <color=white><b>";
 
-    public static MirelDebuggerSettings? settings;
+    public static MirelDebuggerSettings? settings
+    {
+        get => World.HasCurrent ? World.Current.Services.Get<State>()?.Settings : null;
+        set => World.Current.Services.GetOrCreate<State>().Settings = value;
+    }
+
+    private sealed class State
+    {
+        public MirelDebuggerSettings? Settings;
+    }
 
     [StartupHook(StartupPhase.BeforeFirstScene)]
     public static void Initialize() => settings = MirelSettings.GetSettings<MirelDebuggerSettings>();
 
     public static void Log(string logger, string msg, LogType logType, object? context)
     {
-        if (settings.Alive() && (int)logType < (int)settings.LogLevel) return;
+        var filter = settings;
+        if (filter.Alive() && (int)logType < (int)filter.LogLevel) return;
         var colour = logType switch
         {
             LogType.Error => "<color=red>",
@@ -48,6 +58,4 @@ public static class MirelDebugger
         // Every severity goes out as an information message: the colour carries the severity.
         EngineLog.Info(line, context);
     }
-
-    internal static void ResetForTests() => settings = null;
 }

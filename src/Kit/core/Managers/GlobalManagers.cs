@@ -12,14 +12,31 @@ public sealed class GlobalManagers : Component
 {
     public const string TemplatePath = "GlobalManagers";
 
-    public static GlobalManagers? Instance;
-    public static GlobalManagersSettings? settings;
+    public static GlobalManagers? Instance
+    {
+        get => S.Instance;
+        set => S.Instance = value;
+    }
+
+    public static GlobalManagersSettings? settings
+    {
+        get => S.Settings;
+        set => S.Settings = value;
+    }
+
+    private static State S => World.Current.Services.GetOrCreate<State>();
+
+    private sealed class State
+    {
+        public GlobalManagers? Instance;
+        public GlobalManagersSettings? Settings;
+    }
 
     [StartupHook(StartupPhase.BeforeFirstScene)]
     public static void SpawnManagers()
     {
-        settings = MirelSettings.GetSettings<GlobalManagersSettings>();
-        if (settings is null || !settings.Enabled) return;
+        var found = settings = MirelSettings.GetSettings<GlobalManagersSettings>();
+        if (found is null || !found.Enabled) return;
 
         var world = World.Current;
         var template = world.Templates.Load(TemplatePath);
@@ -50,11 +67,5 @@ public sealed class GlobalManagers : Component
     protected override void OnCreated()
     {
         if (Instance.Alive() && Instance != this) SceneObject.Destroy(Owner);
-    }
-
-    internal static void ResetForTests()
-    {
-        Instance = null;
-        settings = null;
     }
 }

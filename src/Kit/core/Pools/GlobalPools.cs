@@ -12,7 +12,17 @@ namespace Mirel.Core;
 /// </summary>
 public sealed partial class GlobalPools : Component
 {
-    public static GlobalPools? Instance;
+    /// <summary>The current world's registry.</summary>
+    public static GlobalPools? Instance
+    {
+        get => World.Current.Services.Get<Published>()?.Pools;
+        set => World.Current.Services.GetOrCreate<Published>().Pools = value;
+    }
+
+    private sealed class Published
+    {
+        public GlobalPools? Pools;
+    }
 
     [Authored] public PoolData<SceneObject> objectPool = new();
     [Authored] public PoolData<SceneObject> lootsPool = new();
@@ -77,6 +87,4 @@ public sealed partial class GlobalPools : Component
         }
         return unit;
     }
-
-    internal static void ResetForTests() => Instance = null;
 }

@@ -12,12 +12,19 @@ public static class MirelSettings
 {
     public const string SettingsFolder = "Mirel Settings";
 
-    public static readonly List<SettingsModule> settings = new();
+    /// <summary>The modules of the current world, in load order.</summary>
+    public static List<SettingsModule> settings => World.Current.Services.GetOrCreate<Registry>().Modules;
+
+    private sealed class Registry
+    {
+        public readonly List<SettingsModule> Modules = new();
+    }
 
     [StartupHook(StartupPhase.AfterCodeLoad)]
     public static void Initialize()
     {
         var assets = World.Current.Assets;
+        var modules = settings;
         foreach (var path in AssetPathsInFolder(assets, SettingsFolder))
         {
             DataAsset? asset;
@@ -28,15 +35,16 @@ public static class MirelSettings
                 MirelDebugger.Log("Settings", e.Message, MirelDebugger.LogType.Error, null);
                 continue;
             }
-            if (asset is SettingsModule module) settings.Add(module);
+            if (asset is SettingsModule module) modules.Add(module);
         }
     }
 
     /// <summary>The first module that is a <typeparamref name="T"/> (or derived), or null with an error line.</summary>
     public static T? GetSettings<T>() where T : SettingsModule
     {
-        for (int i = 0; i < settings.Count; i++)
-            if (settings[i] is T found) return found;
+        var modules = settings;
+        for (int i = 0; i < modules.Count; i++)
+            if (modules[i] is T found) return found;
         MirelDebugger.Log("Settings", $"Couldn't find the settings object you're looking for ({typeof(T).FullName})",
             MirelDebugger.LogType.Error, null);
         return null;
@@ -54,6 +62,4 @@ public static class MirelSettings
             if (p.StartsWith(prefix, StringComparison.Ordinal)) paths.Add(p);
         return paths;
     }
-
-    internal static void ResetForTests() => settings.Clear();
 }

@@ -1,3 +1,4 @@
+using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Routines;
 
 namespace Mirel.Core;
@@ -5,8 +6,14 @@ namespace Mirel.Core;
 /// <summary>Shared wait objects, one per duration, so routines that wait in loops allocate nothing.</summary>
 public static class Yielders
 {
-    private static readonly Dictionary<float, WaitForSeconds> timeInterval = new(100);
-    private static readonly Dictionary<float, WaitForRealSeconds> timeIntervalRealtime = new(20);
+    // Per world: the waits are handed to routines of one world's thread, and their duration can be written.
+    private sealed class Cache
+    {
+        public readonly Dictionary<float, WaitForSeconds> GameSeconds = new(100);
+        public readonly Dictionary<float, WaitForRealSeconds> RealSeconds = new(20);
+    }
+
+    private static Cache Waits => World.Current.Services.GetOrCreate<Cache>();
 
     public static Wait EndOfFrame => Wait.EndOfFrame;
 
@@ -15,10 +22,11 @@ public static class Yielders
     /// <summary>A wait of game seconds (frozen while the time scale is 0).</summary>
     public static WaitForSeconds GetWaitForSeconds(float seconds)
     {
-        if (!timeInterval.TryGetValue(seconds, out var wait))
+        var cached = Waits.GameSeconds;
+        if (!cached.TryGetValue(seconds, out var wait))
         {
             wait = new WaitForSeconds(seconds);
-            timeInterval[seconds] = wait;
+            cached[seconds] = wait;
         }
         return wait;
     }
@@ -26,10 +34,11 @@ public static class Yielders
     /// <summary>A wait of real seconds (goes on while the game is paused).</summary>
     public static WaitForRealSeconds GetWaitForSecondsRealtime(float seconds)
     {
-        if (!timeIntervalRealtime.TryGetValue(seconds, out var wait))
+        var cached = Waits.RealSeconds;
+        if (!cached.TryGetValue(seconds, out var wait))
         {
             wait = new WaitForRealSeconds(seconds);
-            timeIntervalRealtime[seconds] = wait;
+            cached[seconds] = wait;
         }
         return wait;
     }

@@ -110,6 +110,4 @@ public sealed class GlobalDataResetter : Component
 
     private static bool IsAlive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] IPlayerLifeEvents? health) =>
         LevelPlayerLife.IsAlive(health);
-
-    internal static void ResetForTests() => LevelPlayerLife.Provider = null;
 }

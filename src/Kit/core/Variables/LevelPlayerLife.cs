@@ -8,7 +8,17 @@ namespace Mirel.Core;
 /// </summary>
 public static class LevelPlayerLife
 {
-    public static Func<IPlayerLifeEvents?>? Provider;
+    /// <summary>Set per world: each run wires its own.</summary>
+    public static Func<IPlayerLifeEvents?>? Provider
+    {
+        get => World.HasCurrent ? World.Current.Services.Get<Wiring>()?.Provider : null;
+        set => World.Current.Services.GetOrCreate<Wiring>().Provider = value;
+    }
+
+    private sealed class Wiring
+    {
+        public Func<IPlayerLifeEvents?>? Provider;
+    }
 
     /// <summary>The player's health events, or null while there is no living player object.</summary>
     public static IPlayerLifeEvents? Current => Provider?.Invoke() is { } life && IsAlive(life) ? life : null;
