@@ -24,11 +24,9 @@ public static class MusicPlayer
     public static MusicPlayerSettings? settings;
 
     private static bool initialized;
-    private static MirelAudioSourcePool audioSourcePool = new();
+    private static AudioVoices voices = NewVoices();
     private static MirelAudioSource? mainTrackAudioSource;
     private static MirelAudioSource? overlayTrackAudioSource;
-    private static readonly Dictionary<int, MirelAudioSource> playingClips = new();
-    private static int lastID = -1;
     private static bool isMuted;
     private static bool autoPlayDefaultTrack;
 
@@ -40,12 +38,7 @@ public static class MusicPlayer
         initialized = true;
 
         var world = World.Current;
-        var (holder, unit) = MirelAudioSourcePool.BuildKeptAliveHolder(world, "MusicSources", "MusicSource");
-
-        audioSourcePool.Construct(new List<MirelAudioSource> { unit }, holder.Transform, true, 0, false);
-        audioSourcePool.Initialize();
-        Wire(unit);
-        audioSourcePool.OnNewUnitCreated.AddListener(OnNewUnit);
+        voices.Build(world, "MusicSources", "MusicSource");
 
         IsMuted = KeyValueStore.HasKey(MuteKey) ? KeyValueStore.GetInt(MuteKey) == 1 : settings.MutedByDefault;
 
@@ -69,7 +62,7 @@ public static class MusicPlayer
         // Under an overlay a new main track stays silent until the overlay ends.
         if (overlayTrackAudioSource.Alive()) unit.FadeVolume(0f, 0f, 0f);
         mainTrackAudioSource = unit;
-        return lastID;
+        return voices.LastId;
     }
 
     /// <summary>The same for a track named by clip id.</summary>
@@ -108,7 +101,7 @@ public static class MusicPlayer
         var unit = Start(track, volume, fadeInDuration, delay, loop);
         if (unit is null) return -1;
         overlayTrackAudioSource = unit;
-        return lastID;
+        return voices.LastId;
     }
 
     public static int PlayOverlay(string trackId, float volume, float fadeInDuration, float previousTrackFadeOutDuration,
@@ -117,11 +110,8 @@ public static class MusicPlayer
 
     private static MirelAudioSource? Start(AudioClip? track, float volume, float fadeInDuration, float delay, bool loop)
     {
-        lastID++;
-        var unit = audioSourcePool.RequestUnit(null, true, false);
-        if (unit is null) return null;
-        unit.Play(track, lastID, loop, settings!.VolumeScale * volume, 1f, fadeInDuration, delay);
-        playingClips[lastID] = unit;
+        var unit = voices.Take();
+        unit?.Play(track, voices.LastId, loop, settings!.VolumeScale * volume, 1f, fadeInDuration, delay);
         return unit;
     }
 
@@ -159,13 +149,11 @@ public static class MusicPlayer
         return false;
     }
 
-    /// <summary>Stops the most recent tracks: as many identifiers back from the last one as there are registered.</summary>
+    /// <summary>Stops every registered track: the main one, the overlay and any still fading out.</summary>
     public static void StopAll(float fadeOutDuration)
     {
         if (!CheckInitialized(ForSoundEffects)) return;
-        int n = playingClips.Count;
-        for (int k = lastID - n + 1; k <= lastID; k++)
-            if (playingClips.TryGetValue(k, out var unit)) unit.Stop(fadeOutDuration);
+        voices.StopAll(fadeOutDuration);
     }
 
     public static void FadeInVolume(float duration, float delay)
@@ -225,28 +213,17 @@ public static class MusicPlayer
             if (!CheckInitialized("adjust its mute state.")) return;
             isMuted = value;
             KeyValueStore.SetInt(MuteKey, value ? 1 : 0);
-            foreach (var unit in audioSourcePool.GetAllPoolUnits()) unit.IsMuted = value;
+            voices.SetMuted(value);
         }
     }
 
     // --- source events ---------------------------------------------------------------------------------------------
 
-    private static void OnNewUnit(MirelAudioSource unit)
-    {
-        unit.IsMuted = isMuted;
-        Wire(unit);
-    }
-
-    private static void Wire(MirelAudioSource unit)
-    {
-        unit.OnCompleted.AddListener(OnSourceFinished);
-        unit.OnStopped.AddListener(OnSourceFinished);
-        unit.OnStartedStopping.AddListener(OnSourceStartedStopping);
-    }
+    private static AudioVoices NewVoices() => new(OnSourceReleased, OnSourceStartedStopping);
 
     private static void OnSourceStartedStopping(int id, float fadeOutDuration)
     {
-        if (!playingClips.TryGetValue(id, out var unit)) return;
+        if (!voices.TryGet(id, out var unit)) return;
         if (ReferenceEquals(unit, mainTrackAudioSource)) mainTrackAudioSource = null;
         else if (ReferenceEquals(unit, overlayTrackAudioSource))
         {
@@ -255,10 +232,8 @@ public static class MusicPlayer
         }
     }
 
-    private static void OnSourceFinished(int id)
+    private static void OnSourceReleased(int id, MirelAudioSource unit)
     {
-        if (!playingClips.Remove(id, out var unit)) return;
-        audioSourcePool.ReleaseUnit(unit, true);
         if (ReferenceEquals(unit, mainTrackAudioSource)) mainTrackAudioSource = null;
         else if (ReferenceEquals(unit, overlayTrackAudioSource))
         {
@@ -291,23 +266,21 @@ public static class MusicPlayer
     }
 
     /// <summary>The source registered for a track identifier, for tests.</summary>
-    internal static MirelAudioSource? SourceOf(int id) => playingClips.GetValueOrDefault(id);
+    internal static MirelAudioSource? SourceOf(int id) => voices.SourceOf(id);
 
     internal static MirelAudioSource? MainSource => mainTrackAudioSource;
 
     internal static MirelAudioSource? OverlaySource => overlayTrackAudioSource;
 
-    internal static int RegisteredCount => playingClips.Count;
+    internal static int RegisteredCount => voices.Count;
 
     internal static void ResetForTests()
     {
         settings = null;
         initialized = false;
-        audioSourcePool = new MirelAudioSourcePool();
+        voices = NewVoices();
         mainTrackAudioSource = null;
         overlayTrackAudioSource = null;
-        playingClips.Clear();
-        lastID = -1;
         isMuted = false;
         autoPlayDefaultTrack = false;
     }

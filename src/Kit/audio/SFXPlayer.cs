@@ -19,9 +19,7 @@ public static class SFXPlayer
     public static SFXPlayerSettings? settings;
 
     private static bool initialized;
-    private static MirelAudioSourcePool audioSourcePool = new();
-    private static readonly Dictionary<int, MirelAudioSource> playingClips = new();
-    private static int lastID = -1;
+    private static AudioVoices voices = new();
     private static bool isMuted;
 
     [StartupHook(StartupPhase.BeforeFirstScene)]
@@ -31,14 +29,7 @@ public static class SFXPlayer
         if (settings is null || !settings.Enabled) return;
         initialized = true;
 
-        var world = World.Current;
-        var (holder, unit) = MirelAudioSourcePool.BuildKeptAliveHolder(world, "SFXSources", "SFXSource");
-
-        audioSourcePool.Construct(new List<MirelAudioSource> { unit }, holder.Transform, true, 0, false);
-        Wire(unit);
-        // Copies of the first unit do not carry listeners added at run time, so each new one is wired here.
-        audioSourcePool.OnNewUnitCreated.AddListener(OnNewUnit);
-        audioSourcePool.Initialize();
+        voices.Build(World.Current, "SFXSources", "SFXSource");
 
         IsMuted = KeyValueStore.HasKey(MuteKey) ? KeyValueStore.GetInt(MuteKey) == 1 : settings.MutedByDefault;
     }
@@ -47,45 +38,45 @@ public static class SFXPlayer
     public static int Play(ISFX soundEffect, bool loop)
     {
         if (!CheckInitialized("play sound effects.")) return -1;
-        var unit = Take();
+        var unit = voices.Take();
         if (unit is null) return -1;
         var clip = soundEffect.GetClip();
         float volume = soundEffect.GetVolume();
         float pitch = soundEffect.GetPitch();
         float fadeIn = soundEffect.GetFadeInDuration();
         float delay = soundEffect.GetDelay();
-        unit.Play(clip, lastID, loop, volume * settings!.VolumeScale, pitch, fadeIn, delay);
-        return lastID;
+        unit.Play(clip, voices.LastId, loop, volume * settings!.VolumeScale, pitch, fadeIn, delay);
+        return voices.LastId;
     }
 
     public static int Play(AudioClip? clip, float volume, float pitch, float fadeInDuration, float delay, bool loop)
     {
         if (!CheckInitialized("play sound effects.")) return -1;
-        var unit = Take();
+        var unit = voices.Take();
         if (unit is null) return -1;
-        unit.Play(clip, lastID, loop, volume * settings!.VolumeScale, pitch, fadeInDuration, delay);
-        return lastID;
+        unit.Play(clip, voices.LastId, loop, volume * settings!.VolumeScale, pitch, fadeInDuration, delay);
+        return voices.LastId;
     }
 
     public static int Play(AudioClip? clip, FloatRange volumeRange, FloatRange pitchRange, FloatRange fadeInDurationRange,
         FloatRange delayRange, bool loop)
     {
         if (!CheckInitialized("play sound effects.")) return -1;
-        var unit = Take();
+        var unit = voices.Take();
         if (unit is null) return -1;
         float volume = volumeRange.GetRandomValue();
         float pitch = pitchRange.GetRandomValue();
         float fadeIn = fadeInDurationRange.GetRandomValue();
         float delay = delayRange.GetRandomValue();
-        unit.Play(clip, lastID, loop, volume * settings!.VolumeScale, pitch, fadeIn, delay);
-        return lastID;
+        unit.Play(clip, voices.LastId, loop, volume * settings!.VolumeScale, pitch, fadeIn, delay);
+        return voices.LastId;
     }
 
     /// <summary>Stops one effect; true if it was playing. Its source is released when the stop completes.</summary>
     public static bool Stop(int soundEffectId, float fadeOutDuration)
     {
         if (!CheckInitialized("stop sound effects.")) return false;
-        if (playingClips.TryGetValue(soundEffectId, out var unit))
+        if (voices.TryGet(soundEffectId, out var unit))
         {
             unit.Stop(fadeOutDuration);
             return true;
@@ -94,20 +85,18 @@ public static class SFXPlayer
         return false;
     }
 
-    /// <summary>Stops the most recent effects: as many identifiers back from the last one as there are playing.</summary>
+    /// <summary>Stops every effect that is playing, however old.</summary>
     public static void StopAll(float fadeOutDuration)
     {
         if (!CheckInitialized("stop sound effects.")) return;
-        int n = playingClips.Count;
-        for (int k = lastID - n + 1; k <= lastID; k++)
-            if (playingClips.TryGetValue(k, out var unit)) unit.Stop(fadeOutDuration);
+        voices.StopAll(fadeOutDuration);
     }
 
     /// <summary>True from <see cref="Play"/> until the effect's source is released (delays and fade-outs included).</summary>
     public static bool IsPlaying(int soundEffectId)
     {
         if (!CheckInitialized("check if sound effect is playing.")) return false;
-        return playingClips.ContainsKey(soundEffectId);
+        return voices.IsPlaying(soundEffectId);
     }
 
     /// <summary>The global sound-effect mute switch; writing it persists it and applies it to every source.</summary>
@@ -123,35 +112,8 @@ public static class SFXPlayer
             if (!CheckInitialized("adjust its mute state.")) return;
             isMuted = value;
             KeyValueStore.SetInt(MuteKey, value ? 1 : 0);
-            foreach (var unit in audioSourcePool.GetAllPoolUnits()) unit.IsMuted = value;
+            voices.SetMuted(value);
         }
-    }
-
-    private static MirelAudioSource? Take()
-    {
-        var unit = audioSourcePool.RequestUnit(null, true, false);
-        if (unit is null) return null;
-        lastID++;
-        playingClips.Add(lastID, unit);
-        return unit;
-    }
-
-    private static void OnNewUnit(MirelAudioSource unit)
-    {
-        unit.IsMuted = isMuted;
-        Wire(unit);
-    }
-
-    private static void Wire(MirelAudioSource unit)
-    {
-        unit.OnCompleted.AddListener(OnAudioSourceFinished);
-        unit.OnStopped.AddListener(OnAudioSourceFinished);
-    }
-
-    private static void OnAudioSourceFinished(int id)
-    {
-        if (!playingClips.Remove(id, out var unit)) return;
-        audioSourcePool.ReleaseUnit(unit, true);
     }
 
     private static bool CheckInitialized(string toBeAbleTo)
@@ -162,17 +124,15 @@ public static class SFXPlayer
     }
 
     /// <summary>The source playing an identifier, for tests.</summary>
-    internal static MirelAudioSource? SourceOf(int id) => playingClips.GetValueOrDefault(id);
+    internal static MirelAudioSource? SourceOf(int id) => voices.SourceOf(id);
 
-    internal static MirelAudioSourcePool Pool => audioSourcePool;
+    internal static MirelAudioSourcePool Pool => voices.Pool;
 
     internal static void ResetForTests()
     {
         settings = null;
         initialized = false;
-        audioSourcePool = new MirelAudioSourcePool();
-        playingClips.Clear();
-        lastID = -1;
+        voices = new AudioVoices();
         isMuted = false;
     }
 }

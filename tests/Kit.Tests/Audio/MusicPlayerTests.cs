@@ -112,7 +112,7 @@ public class MusicPlayerTests
     }
 
     [Fact]
-    public void Stop_all_visits_only_the_most_recent_identifiers_so_an_older_main_track_survives()
+    public void Stop_all_stops_an_older_main_track_after_a_younger_overlay_has_ended()
     {
         using var run = new AudioRun();
         int main = MusicPlayer.Play(run.Clip(AudioRun.TwoSeconds), 1f, 0f, 0f, false, true);           // 0
@@ -120,8 +120,26 @@ public class MusicPlayerTests
         run.Seconds(1.2f);
         Assert.Null(MusicPlayer.SourceOf(overlay));
         Assert.Equal(1, MusicPlayer.RegisteredCount);
-        MusicPlayer.StopAll(0f);                                                                       // visits 1 only
-        Assert.True(MusicPlayer.IsPlayingMain(main));
+        MusicPlayer.StopAll(0f);
+        Assert.False(MusicPlayer.IsPlayingMain(main));
+        Assert.Equal(0, MusicPlayer.RegisteredCount);
+    }
+
+    [Fact]
+    public void Stop_all_with_a_fade_stops_main_overlay_and_a_track_still_fading_out()
+    {
+        using var run = new AudioRun();
+        int old = MusicPlayer.Play(run.Clip(AudioRun.TwoSeconds), 1f, 0f, 0f, false, true);
+        MusicPlayer.Play(run.Clip(AudioRun.TwoSeconds), 1f, 0f, 3f, false, true);        // the old one fades for 3 s
+        MusicPlayer.PlayOverlay(run.Clip(AudioRun.OneSecond), 1f, 0f, 0f, false, true);
+        Assert.Equal(3, MusicPlayer.RegisteredCount);
+
+        MusicPlayer.StopAll(0.5f);
+        Assert.Null(MusicPlayer.MainSource);
+        Assert.Null(MusicPlayer.OverlaySource);
+        run.Seconds(0.6f);
+        Assert.Equal(0, MusicPlayer.RegisteredCount);
+        Assert.Null(MusicPlayer.SourceOf(old));
     }
 
     [Theory]

@@ -150,7 +150,7 @@ public class SFXPlayerTests
     }
 
     [Fact]
-    public void Stop_all_visits_only_as_many_recent_identifiers_as_are_playing()
+    public void Stop_all_stops_an_old_loop_too_after_younger_effects_have_finished()
     {
         using var run = new AudioRun();
         int loop = SFXPlayer.Play(Effect(), true);                              // 0, keeps playing
@@ -158,9 +158,13 @@ public class SFXPlayerTests
         SFXPlayer.Play(Effect(), false);                                        // 2, finishes
         run.Seconds(1.2f);
         int latest = SFXPlayer.Play(Effect(AudioRun.TwoSeconds), false);        // 3
-        SFXPlayer.StopAll(0f);                                                  // two playing: visits 2 and 3
+        int fading = SFXPlayer.Play(Effect(AudioRun.TwoSeconds), true);         // 4
+        SFXPlayer.Stop(fading, 1f);
+        SFXPlayer.StopAll(0f);
         Assert.False(SFXPlayer.IsPlaying(latest));
-        Assert.True(SFXPlayer.IsPlaying(loop));
+        Assert.False(SFXPlayer.IsPlaying(loop));
+        Assert.False(SFXPlayer.IsPlaying(fading));
+        Assert.Empty(SFXPlayer.Pool.GetAllTakenUnits());
     }
 
     [Fact]
