@@ -58,14 +58,15 @@ public class TransitionAndSplashTests
         Assert.Equal(new[] { "in started", "in started", "second callback", "in finished" }, log);
         Assert.True(fade.myUIEG!.Visible);
 
-        Time.TimeScale = 0f;                              // the wait is on game time: a paused game never uncovers
+        Time.TimeScale = 0f;                              // the wait is on real time: a paused game uncovers too
         bool uncovered = false;
         fade.Out(() => uncovered = true);
-        for (int i = 0; i < 60; i++) w.Step(1f / 60f);
+        for (int i = 0; i < 18; i++) w.Step(1f / 60f);
         Assert.False(uncovered);
-        Time.TimeScale = 1f;
-        for (int i = 0; i < 25; i++) w.Step(1f / 60f);
+        for (int i = 0; i < 6; i++) w.Step(1f / 60f);
         Assert.True(uncovered);
+        Assert.False(fade.myUIEG!.Visible);
+        Time.TimeScale = 1f;
     }
 
     private sealed class SplashRun

@@ -1,8 +1,11 @@
 using System.Collections;
 using Mirel.Core;
 using Mirel.Progress;
+using Mirel.UIElements;
 using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Rendering;
 using Skullstorm.Engine.Routines;
+using Skullstorm.Engine.UI;
 
 namespace Skullstorm.Kit.Tests.Kit;
 
@@ -123,6 +126,37 @@ public class SceneManagerTests
 
         Assert.Equal(["Splash", "Level 3"], run.Loaded.Select(s => s.Name));
         Assert.Equal(["in", "in", "out"], slow.calls);
+    }
+
+    [Fact]
+    public void A_scene_change_asked_for_while_the_game_is_paused_still_covers_loads_and_uncovers()
+    {
+        var run = new KitRun().Start();
+        var template = run.World.BuildDetached(() =>
+        {
+            var canvas = UiFactory.Canvas("Fade", 100, run.World);
+            var element = UiFactory.Image("Panel", canvas, Color.Black).Owner.AddComponent<UIElement>();
+            element.StartVisible = false;
+            element.ShowingDuration = element.HidingDuration = 0.3f;
+            var group = canvas.Owner.AddComponent<UIElementsGroup>();
+            group.StartVisible = false;
+            group.Elements.Add(element);
+            canvas.Owner.AddComponent<SceneTransitionUIEG>().myUIEG = group;
+            return canvas.Owner;
+        });
+        var fade = (SceneTransitionUIEG)MirelSceneManager.RegisterSceneTransition(template)!;
+        run.Step();
+        run.World.Clock.TimeScale = 0f;
+        bool uncovered = false;
+        fade.OnOutFinished.AddListener(() => uncovered = true);
+
+        MirelSceneManager.LoadScene(1);
+        run.StepSeconds(0.2f);
+        Assert.Equal("Splash", run.Active.Name);
+        run.StepSeconds(0.2f);
+        Assert.Equal("Home", run.Active.Name);
+        run.StepSeconds(0.4f);
+        Assert.True(uncovered);
     }
 
     [Fact]

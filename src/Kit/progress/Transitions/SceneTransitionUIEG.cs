@@ -7,7 +7,8 @@ namespace Mirel.Progress;
 
 /// <summary>
 /// A transition whose overlay is a group of animated UI elements. It waits the group's showing (or hiding)
-/// time on game time, then calls the callback and only after it raises its finished event (the base does
+/// time on real time, as the elements animate, so a scene change asked for while the game is paused (time
+/// scale 0) still goes through; then it calls the callback and only after it raises its finished event (the base does
 /// the opposite). A new <see cref="In"/> or <see cref="Out"/> stops the earlier wait, whose callback then
 /// never runs, so only the latest scene request goes through.
 /// </summary>
@@ -19,7 +20,7 @@ public sealed class SceneTransitionUIEG : SceneTransition
     private float hideDuration;
     private float showDuration;
     private bool measured;
-    private readonly WaitForSeconds wait = new(0f);
+    private readonly WaitForRealSeconds wait = new(0f);
 
     public float ShowDuration { get { Measure(); return showDuration; } }
     public float HideDuration { get { Measure(); return hideDuration; } }
