@@ -32,6 +32,7 @@ public static class ProgressManager
     private static bool active;
     private static SceneLoader? listenedScenes;
     private static int forcedStartIndex = -1;
+    private static int loadedLevelNumber = -1;
 
     public static GameEvent OnLevelStarted { get; } = new();
     public static GameEvent OnLevelCompleted { get; } = new();
@@ -119,6 +120,7 @@ public static class ProgressManager
         {
             OpenedLevelNumber = start - first + 1;
             LastOpenedLevelNumber = start - first + 1;
+            loadedLevelNumber = start - first + 1;
         }
 
         listenedScenes = world.Scenes;
@@ -164,6 +166,7 @@ public static class ProgressManager
         // Set before the scene has loaded, so that the level-started event already sees them.
         OpenedLevelNumber = levelNumber;
         LastOpenedLevelNumber = levelNumber;
+        loadedLevelNumber = levelNumber;
     }
 
     /// <summary>Opens the latest level, advancing it first when it is the one just played and progress
@@ -211,7 +214,8 @@ public static class ProgressManager
         OpenedLevelNumber = -1;
     }
 
-    /// <summary>Reloads the level whose scene is active, under the number of that scene's first pass.</summary>
+    /// <summary>Reloads the level whose scene is active under the number it was played as, so a replay of a
+    /// looped level (level 12 on level 2's scene) stays level 12 and winning it still advances progress.</summary>
     public static void ReplayCurrentLevel()
     {
         if (!IsCurrentSceneALevel())
@@ -219,11 +223,24 @@ public static class ProgressManager
             MirelDebugger.Log(Logger, "Can't replay current level because no level is opened.", MirelDebugger.LogType.Warning, null);
             return;
         }
-        int level = World.Current.Scenes.ActiveScene.BuildIndex - settings!.Level1IndexInBuild + 1;
+        int level = LevelNumberOfActiveScene();
         LastOpenedLevelNumber = level;
         OpenedLevelNumber = level;
+        loadedLevelNumber = level;
         OnLevelReplayed.Invoke();
         MirelSceneManager.LoadScene(CalculateLevelBuildIndex(lastOpenedLevelNumber));
+    }
+
+    // The opened number while the level runs; once it has ended, the number its scene was loaded as (a win
+    // may already have moved the last opened number on to the next level, which can share the scene); the
+    // last opened number for a scene loaded some other way; the scene's first pass only when none of them
+    // names the active scene.
+    private static int LevelNumberOfActiveScene()
+    {
+        int index = World.Current.Scenes.ActiveScene.BuildIndex;
+        foreach (int candidate in (ReadOnlySpan<int>)[openedLevelNumber, loadedLevelNumber, lastOpenedLevelNumber])
+            if (candidate > 0 && CalculateLevelBuildIndex(candidate) == index) return candidate;
+        return index - settings!.Level1IndexInBuild + 1;
     }
 
     /// <summary>Leaves the level for another scene (the game passes 1, the home scene).</summary>
@@ -266,6 +283,7 @@ public static class ProgressManager
         listenedScenes?.SceneLoaded.RemoveListener(OnSceneLoaded);
         listenedScenes = null;
         forcedStartIndex = -1;
+        loadedLevelNumber = -1;
         settings = null;
         active = false;
         totalLevelsCount = 0;

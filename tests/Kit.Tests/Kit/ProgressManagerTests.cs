@@ -123,16 +123,43 @@ public class ProgressManagerTests
         Assert.Equal("Level 1", run.Active.Name);   // 7 wraps onto level 1's scene
     }
 
-    [Fact]
-    public void A_looped_level_is_replayed_under_its_scene_number()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_looped_level_replayed_after_a_death_keeps_its_number_and_winning_it_advances(bool increaseAtWinScreen)
     {
-        var run = Started(before: store => store.SetInt(ProgressManager.LatestLevelKey, 5));
+        var run = Started(s => s.IncreaseAtWinScreen = increaseAtWinScreen,
+            before: store => store.SetInt(ProgressManager.LatestLevelKey, 5));
         ProgressManager.LoadLevel(5);
         run.Step();
         Assert.Equal("Level 2", run.Active.Name);
+        ProgressManager.FailCurrentLevel();
 
         ProgressManager.ReplayCurrentLevel();
-        Assert.Equal(2, ProgressManager.OpenedLevelNumber);
+        run.Step();
+        Assert.Equal((5, 5), (ProgressManager.OpenedLevelNumber, ProgressManager.LastOpenedLevelNumber));
+        Assert.Equal("Level 2", run.Active.Name);
+
+        ProgressManager.CompleteCurrentLevel();
+        ProgressManager.LoadNextLevel();
+        run.Step();
+        Assert.Equal((6, 6), (ProgressManager.LatestLevelNumber, ProgressManager.OpenedLevelNumber));
+        Assert.Equal("Level 3", run.Active.Name);
+    }
+
+    [Fact]
+    public void A_looped_level_replayed_after_a_win_is_replayed_as_itself_not_as_the_next_level_on_its_scene()
+    {
+        // Three level scenes: level 5 and level 8 both play on level 2's scene.
+        var run = Started(before: store => store.SetInt(ProgressManager.LatestLevelKey, 7));
+        ProgressManager.LoadLevel(5);
+        run.Step();
+        ProgressManager.CompleteCurrentLevel();
+        Assert.Equal((7, 8), (ProgressManager.LatestLevelNumber, ProgressManager.LastOpenedLevelNumber));
+        Assert.Equal(run.Active.BuildIndex, ProgressManager.GetLastOpenedLevelIndexInBuild());
+
+        ProgressManager.ReplayCurrentLevel();
+        Assert.Equal((5, 5), (ProgressManager.OpenedLevelNumber, ProgressManager.LastOpenedLevelNumber));
     }
 
     [Fact]
