@@ -127,6 +127,28 @@ public class DataResetTests
     }
 
     [Fact]
+    public void A_replay_after_a_death_clears_the_death_so_closing_during_the_replay_keeps_its_progress()
+    {
+        var store = new MemoryKeyValueStore();
+        var first = NewResetterRun(store);
+        first.Run.Start();
+        ProgressManager.LoadLevel(1);
+        first.Run.Step();
+        first.Player!.OnDeath.Invoke();
+        ProgressManager.FailCurrentLevel();
+        first.Journal.Clear();
+
+        ProgressManager.ReplayCurrentLevel();
+        first.Run.Step();
+        Assert.Equal(["failed"], first.Journal);
+        Assert.False(first.Resetter.PlayerDeath);
+        Assert.Equal(0, store.GetInt(GlobalDataResetter.PlayerDeathPrefKey));
+
+        var second = NewResetterRun(store);    // closed during the replay
+        Assert.Equal(["game loaded"], second.Journal);
+    }
+
+    [Fact]
     public void A_revive_clears_the_death_and_each_level_moment_resets_its_own_list()
     {
         var run = NewResetterRun(new MemoryKeyValueStore());

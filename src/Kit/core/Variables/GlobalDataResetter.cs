@@ -76,10 +76,13 @@ public sealed class GlobalDataResetter : Component
         playerHealthy.OnRevive.AddListener(OnPlayerRevived);
     }
 
+    // The replay has just done what a pending death asks of the next start; left set, the flag would
+    // reset the replay's own progress once more if the game were closed during it.
     private void OnLevelReplayed()
     {
         StopFollowingPlayer();
         ResetData(resetOnLevelFailedData);
+        ClearDeathFlag();
     }
 
     private void OnLevelCompleted()
