@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Mirel.Characters;
 using Mirel.Core;
 using Mirel.Progress;
@@ -9,7 +8,6 @@ using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Events;
 using Skullstorm.Engine.Logging;
 using Skullstorm.Engine.Mathematics;
-using Skullstorm.Engine.Storage;
 using Skullstorm.Engine.Timing;
 
 namespace Skullstorm.Game.Level;
@@ -18,16 +16,18 @@ namespace Skullstorm.Game.Level;
 /// Runs a level's authored waves one after another. A wave waits its start delay, then starts its bursts, each
 /// after its own delay taking enemies from the pools around a spawn point. Every kill adds experience and counts
 /// the wave down; the last kill completes the wave and starts the next, and after the last wave the level is
-/// completed. Keeps the shared nearest-first enemy list, and saves the running wave on focus loss so a restarted
-/// application resumes it with the same enemies alive. Wave numbers in events are 1-based.
+/// completed. Wave numbers in events are 1-based. The jobs around the wave order live in their own types: the
+/// shared nearest-first enemy list in <see cref="EnemyRegistry"/> (reached through the class-level entry points),
+/// the wave's living enemies in <see cref="WaveRoster"/>, the stored wave in <see cref="WaveSave"/> and the fate of
+/// dead bodies in <see cref="DeadBodies"/>.
 /// </summary>
 public partial class WavesHandler : ResettableComponent, IWaveEvents
 {
-    public const string WaveTimerKey = "Wave_t";
-    public const string WaveSpawnedKey = "Wave_s";
+    public const string WaveTimerKey = WaveSave.TimerKey;
+    public const string WaveSpawnedKey = WaveSave.SpawnedKey;
     public const float SortInterval = 0.25f;
-    public const float SinkDuration = 1f;
-    public const float SinkDepth = 1f;
+    public const float SinkDuration = DeadBodies.SinkDuration;
+    public const float SinkDepth = DeadBodies.SinkDepth;
 
     public static WavesHandler? Instance;
 
@@ -64,7 +64,7 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
     private int spawnedCounter;
     private int spawnedTotal;
     private readonly List<UnitPosData> loadedUnits = new();
-    private readonly Dictionary<Enemy, UnitPosData> spawnedPools = new(ReferenceEqualityComparer.Instance);
+    private readonly WaveRoster spawnedPools = new();
     private float nextSortTime;
     private int lastReachedWave;
     private bool dontSave;
@@ -305,11 +305,7 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
             target.OnDeathSelf.AddListener(onSpawnedDeath);
             if (target.IsDead()) target.Respawn();
         }
-        if (!spawnedPools.ContainsKey(unit))
-        {
-            spawnedPools[unit] = new UnitPosData(poolIndex, burstIndex);
-            AddSharedUnit(unit);
-        }
+        if (spawnedPools.Add(unit, new UnitPosData(poolIndex, burstIndex))) AddSharedUnit(unit);
         var animator = unit.GetAnimator();
         if (animator.Alive() && !string.IsNullOrEmpty(moveCycleOffsetParam))
             animator.SetFloat(moveCycleOffsetParam, GameRandom.Shared.Value);
@@ -320,7 +316,7 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
         expSF?.Add(expPerEnemy);
         if (onSpawnedDeath is not null) target.OnDeathSelf.RemoveListener(onSpawnedDeath);
         var enemy = target.Enemy();
-        if (enemy is not null) StartRoutine(ReleaseDeadUnit(enemy));
+        if (enemy is not null) ReleaseDeadUnit(enemy);
         spawnedCounter -= 1;
         onWaveProgress.Invoke(Progress());
         if (spawnedCounter == 0) CompleteCurrentWave();
@@ -333,25 +329,13 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
         if (spawnedCounter == 0 && !startingBursts) CompleteCurrentWave();
     }
 
-    private IEnumerator ReleaseDeadUnit(Enemy enemy)
+    /// <summary>At once nothing aims at the body any more and it is not saved; it returns to its pool later.</summary>
+    private void ReleaseDeadUnit(Enemy enemy)
     {
-        bool known = spawnedPools.TryGetValue(enemy, out var data);
-        spawnedPools.Remove(enemy);
+        bool known = spawnedPools.Remove(enemy, out var data);
         RemoveSharedUnit(enemy);
-        if (deadReleaseDelay > 0.001f) yield return Yielders.GetWaitForSeconds(deadReleaseDelay);
-
-        var body = enemy.Transform;
-        Vector3 start = body.Position;
-        Vector3 end = start - new Vector3(0f, SinkDepth, 0f);
-        float elapsed = 0f;
-        while (elapsed < SinkDuration)
-        {
-            body.Position = Vector3.Lerp(start, end, elapsed / SinkDuration);
-            yield return null;
-            elapsed += Time.DeltaTime;
-        }
-        body.Position = end;
-        if (known && data.PoolIndex >= 0 && data.PoolIndex < pools.Length) pools[data.PoolIndex]?.ReleaseUnit(enemy, true);
+        var pool = known && data.PoolIndex >= 0 && data.PoolIndex < pools.Length ? pools[data.PoolIndex] : null;
+        StartRoutine(DeadBodies.SinkAndRelease(enemy, pool, deadReleaseDelay));
     }
 
     private void CompleteCurrentWave()
@@ -384,41 +368,16 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
     // --- saving -------------------------------------------------------------------------------------------
 
     /// <summary>Stores the wave timer and, for every living spawned enemy, its pool and burst ("0:1|0:1|2:0").</summary>
-    public void Save()
-    {
-        KeyValueStore.SetFloat(WaveTimerKey, waveTimer);
-        var sb = new StringBuilder();
-        foreach (var data in spawnedPools.Values)
-        {
-            if (sb.Length > 0) sb.Append('|');
-            sb.Append(data.PoolIndex.ToString(CultureInfo.InvariantCulture)).Append(':')
-              .Append(data.BurstIndex.ToString(CultureInfo.InvariantCulture));
-        }
-        KeyValueStore.SetString(WaveSpawnedKey, sb.ToString());
-    }
+    public void Save() => WaveSave.Write(waveTimer, spawnedPools.Entries.Select(e => e.Value));
 
     /// <summary>Reads the saved wave timer and living enemies; malformed entries are skipped.</summary>
-    public void Load()
-    {
-        waveTimer = KeyValueStore.GetFloat(WaveTimerKey, 0f);
-        loadedUnits.Clear();
-        string saved = KeyValueStore.GetString(WaveSpawnedKey, "");
-        foreach (var piece in saved.Split('|', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var fields = piece.Split(':');
-            if (fields.Length < 2) continue;
-            if (!int.TryParse(fields[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int pool)) continue;
-            if (!int.TryParse(fields[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int burst)) continue;
-            loadedUnits.Add(new UnitPosData(pool, burst));
-        }
-    }
+    public void Load() => waveTimer = WaveSave.Read(loadedUnits);
 
     /// <summary>Back to the first wave with nothing saved.</summary>
     public void Clear()
     {
         currentWaveSF?.Set(0f);
-        KeyValueStore.DeleteKey(WaveTimerKey);
-        KeyValueStore.DeleteKey(WaveSpawnedKey);
+        WaveSave.Clear();
     }
 
     public override void OnDataReset() => Clear();
@@ -437,7 +396,7 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
 
     private void SetSpawnedEnemiesEnabled(bool on)
     {
-        foreach (var enemy in spawnedPools.Keys)
+        foreach (var enemy in spawnedPools.Enemies)
             if (enemy.Alive()) enemy.Enabled = on;
     }
 
