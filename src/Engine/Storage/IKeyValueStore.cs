@@ -4,7 +4,8 @@ namespace Skullstorm.Engine.Storage;
 /// The persistent key-value store every saved number of the game goes through (progression, currencies,
 /// wave state, mute switches, ...). Reads and writes hit memory at once; <see cref="Flush"/> makes the
 /// dirty keys durable. The host flushes at the end of every frame, on focus loss and on quit.
-/// Each key has one type: reading a key with another type's getter returns the caller's default.
+/// Each key has one type: reading a key with another type's getter returns the caller's default (and a
+/// store with a log says so once per key).
 /// </summary>
 public interface IKeyValueStore : IDisposable
 {
@@ -18,9 +19,23 @@ public interface IKeyValueStore : IDisposable
     void DeleteKey(string key);
     void DeleteAll();
 
-    /// <summary>Commits every key changed since the last flush in one transaction. Never throws.</summary>
+    /// <summary>
+    /// Commits every key changed since the last successful flush in one transaction. Never throws: a failed
+    /// write keeps the changes and is retried by later flushes (see <see cref="StoreStatus.Failing"/>).
+    /// </summary>
     void Flush();
 
-    /// <summary>True while changes are kept only in memory because the backing file cannot be written.</summary>
+    /// <summary>
+    /// Flushes, then makes the main file hold everything committed so far (a copy of it alone is current).
+    /// The store also does this by itself about once a minute and when it is closed.
+    /// </summary>
+    void Checkpoint();
+
+    StoreStatus Status { get; }
+
+    /// <summary>Raised when <see cref="Status"/> changes, with the new status; once per failing episode each way.</summary>
+    event Action<StoreStatus>? StatusChanged;
+
+    /// <summary>True when changes are kept only in memory for the whole session: the file cannot be written.</summary>
     bool IsMemoryOnly { get; }
 }

@@ -21,10 +21,41 @@ public static class KeyValueStore
         set => State.Backend = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    // Holds the store without owning it: whoever opened a store closes it.
-    private sealed class Installed
+    /// <inheritdoc cref="IKeyValueStore.Status"/>
+    public static StoreStatus Status => Current.Status;
+
+    /// <summary>
+    /// Raised when the current world's backend changes status, or a new backend brings another status. The
+    /// window layer shows a notice from it while saves fail.
+    /// </summary>
+    public static event Action<StoreStatus>? StatusChanged
     {
-        public IKeyValueStore Backend { get; set; } = new MemoryKeyValueStore();
+        add => State.StatusChanged += value;
+        remove => State.StatusChanged -= value;
+    }
+
+#pragma warning disable CA1001 // holds the store without owning it: whoever opened a store closes it
+    private sealed class Installed
+#pragma warning restore CA1001
+    {
+        private IKeyValueStore backend = new MemoryKeyValueStore();
+
+        public event Action<StoreStatus>? StatusChanged;
+
+        public IKeyValueStore Backend
+        {
+            get => backend;
+            set
+            {
+                var before = backend.Status;
+                backend.StatusChanged -= Forward;
+                backend = value;
+                backend.StatusChanged += Forward;
+                if (backend.Status != before) StatusChanged?.Invoke(backend.Status);
+            }
+        }
+
+        private void Forward(StoreStatus status) => StatusChanged?.Invoke(status);
     }
 
     public static int GetInt(string key, int defaultValue = 0) => Current.GetInt(key, defaultValue);
@@ -47,6 +78,9 @@ public static class KeyValueStore
 
     /// <inheritdoc cref="IKeyValueStore.Flush"/>
     public static void Flush() => Current.Flush();
+
+    /// <inheritdoc cref="IKeyValueStore.Checkpoint"/>
+    public static void Checkpoint() => Current.Checkpoint();
 
     /// <inheritdoc cref="IKeyValueStore.IsMemoryOnly"/>
     public static bool IsMemoryOnly => Current.IsMemoryOnly;

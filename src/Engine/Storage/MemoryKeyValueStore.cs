@@ -6,9 +6,21 @@ namespace Skullstorm.Engine.Storage;
 /// </summary>
 public sealed class MemoryKeyValueStore : IKeyValueStore
 {
-    private readonly KeyValueTable table = new();
+    private readonly KeyValueTable table;
+
+    /// <param name="log">Receives one line per key read with the wrong type; null reports nothing.</param>
+    public MemoryKeyValueStore(Action<string>? log = null) => table = new KeyValueTable(log);
 
     public bool IsMemoryOnly => true;
+
+    public StoreStatus Status => StoreStatus.MemoryOnly;
+
+    /// <summary>Never raised: the status of a memory store does not change.</summary>
+    public event Action<StoreStatus>? StatusChanged
+    {
+        add { }
+        remove { }
+    }
 
     public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
 
@@ -30,9 +42,13 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public void DeleteKey(string key) => table.Delete(key);
 
-    public void DeleteAll() => table.Clear();
+    public void DeleteAll() => table.ClearValues();
 
     public void Flush()
+    {
+    }
+
+    public void Checkpoint()
     {
     }
 

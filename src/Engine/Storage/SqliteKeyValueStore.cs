@@ -6,64 +6,72 @@ namespace Skullstorm.Engine.Storage;
 /// The key-value store kept in a SQLite file (schema and format log in <see cref="StoreSchema"/>). The whole
 /// table is loaded at open; reads and writes touch only memory, and <see cref="Flush"/> commits the dirty keys in
 /// one transaction, so a process killed mid-save leaves the old or the new values, never a mix (WAL journal).
-/// Opening never throws: a damaged file is moved aside and replaced by a fresh one, and a file that cannot be
-/// written turns the store into a memory-only one, reported once through the log callback.
+/// <para>Nothing is given up on. Opening never throws: a damaged file is moved aside and replaced by a fresh one;
+/// a file that can be read but not written is loaded and the session runs in memory. A write that fails (full
+/// disk, I/O error, a file locked by another program) keeps every change and is retried with back-off on real
+/// time until it succeeds; the log hears once when an episode of failures starts and once when it ends, and
+/// <see cref="StatusChanged"/> fires at both moments. Entries of the file this program does not understand stay
+/// in it untouched.</para>
 /// Not thread-safe: the main loop owns it.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore
 {
-    private readonly KeyValueTable table = new();
+    private readonly KeyValueTable table;
     private readonly HashSet<string> dirtyKeys = new(StringComparer.Ordinal);
+    private readonly HashSet<string> foreignWritesReported = new(StringComparer.Ordinal);
     private readonly string filePath;
     private readonly Action<string> log;
-    private SqliteConnection? connection;
-    private SqliteCommand? upsertCommand;
-    private SqliteCommand? deleteCommand;
-    private SqliteCommand? deleteAllCommand;
-    private bool deleteAllPending;
-    private bool busyReported;
+    private readonly StoreOptions options;
+    private readonly RetryBackoff backoff;
+    private StoreConnection? connection;
+    private StoreStatus status = StoreStatus.Saving;
+    private TimeSpan nextCheckpoint;
+    private bool writtenSinceCheckpoint;
+    private bool checkpointFailureReported;
     private bool disposed;
 
-    private SqliteKeyValueStore(string filePath, Action<string> log)
+    private SqliteKeyValueStore(string filePath, Action<string> log, StoreOptions options)
     {
         this.filePath = filePath;
         this.log = log;
+        this.options = options;
+        table = new KeyValueTable(log);
+        backoff = new RetryBackoff(options.FirstRetryDelay, options.MaxRetryDelay);
+        nextCheckpoint = options.Clock() + options.CheckpointInterval;
     }
 
-    public bool IsMemoryOnly => connection is null;
+    public StoreStatus Status => status;
+
+    public event Action<StoreStatus>? StatusChanged;
+
+    public bool IsMemoryOnly => status == StoreStatus.MemoryOnly;
 
     /// <summary>The save file this store reads and writes.</summary>
     public string FilePath => filePath;
+
+    /// <summary>Changes not yet in the file (while <see cref="StoreStatus.Failing"/>, those waiting for the retry).</summary>
+    public int PendingChanges => dirtyKeys.Count;
 
     /// <summary>
     /// Opens (or creates) the store at <paramref name="filePath"/>, creating its folder if needed. Never throws
     /// for a bad or unwritable file; <paramref name="log"/> receives one line for each problem it handled.
     /// </summary>
-    public static SqliteKeyValueStore Open(string filePath, Action<string> log) =>
-#pragma warning disable RS0030 // a moved-aside file is named by the player's local date and time
-        Open(filePath, log, static () => DateTime.Now, null);
-#pragma warning restore RS0030
+    public static SqliteKeyValueStore Open(string filePath, Action<string> log) => Open(filePath, log, new StoreOptions());
 
-    /// <param name="now">Clock for the name of a moved-aside file.</param>
-    /// <param name="configure">Runs on the connection after it is set up; lets tests impose SQLite limits.</param>
-    internal static SqliteKeyValueStore Open(
-        string filePath, Action<string> log, Func<DateTime> now, Action<SqliteConnection>? configure)
+    internal static SqliteKeyValueStore Open(string filePath, Action<string> log, StoreOptions options)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         ArgumentNullException.ThrowIfNull(log);
-        var store = new SqliteKeyValueStore(filePath, log);
+        ArgumentNullException.ThrowIfNull(options);
+        var store = new SqliteKeyValueStore(filePath, log, options);
         try
         {
-            store.OpenFile(now);
+            store.OpenFile();
         }
         catch (Exception e)
         {
             // Whatever went wrong, the game must start; the session then runs in memory.
-            store.GoMemoryOnly(Describe(e));
-        }
-        if (store.connection is not null)
-        {
-            configure?.Invoke(store.connection);
+            store.GoMemoryOnly(SqliteErrors.Describe(e));
         }
         return store;
     }
@@ -94,65 +102,79 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
+    /// <summary>Deletes every key the program holds; entries of the file it does not understand stay.</summary>
     public void DeleteAll()
     {
-        table.Clear();
-        dirtyKeys.Clear();
-        deleteAllPending = connection is not null;
+        foreach (var key in table.Keys)
+        {
+            MarkDirty(key);
+        }
+        table.ClearValues();
     }
 
     public void Flush()
     {
-        if (connection is null || (dirtyKeys.Count == 0 && !deleteAllPending))
+        if (disposed || status == StoreStatus.MemoryOnly)
         {
             return;
         }
-        try
+        var now = options.Clock();
+        if (status == StoreStatus.Failing)
         {
-            WriteDirtyKeys(connection);
-            dirtyKeys.Clear();
-            deleteAllPending = false;
-            busyReported = false;
-        }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteErrorCodes.Busy or SqliteErrorCodes.Locked)
-        {
-            // Another process holds the file for a moment; the dirty keys stay marked for the next flush.
-            if (!busyReported)
+            if (backoff.IsDue(now))
             {
-                busyReported = true;
-                log($"saves to {filePath} are delayed: {Describe(e)}; they will be retried");
+                TryWrite(now);
             }
+            return;
         }
-        catch (Exception e)
+        if (dirtyKeys.Count > 0)
         {
-            GoMemoryOnly(Describe(e));
+            TryWrite(now);
+        }
+        if (status == StoreStatus.Saving && writtenSinceCheckpoint && now >= nextCheckpoint)
+        {
+            RunCheckpoint(now);
         }
     }
 
-    /// <summary>Flushes, folds the write-ahead log back into the file and closes it.</summary>
+    public void Checkpoint()
+    {
+        Flush();
+        if (status == StoreStatus.Saving && connection is not null)
+        {
+            RunCheckpoint(options.Clock());
+        }
+    }
+
+    /// <summary>Writes what is pending (one last attempt, whatever the back-off), folds the log into the file and closes it.</summary>
     public void Dispose()
     {
         if (disposed)
         {
             return;
         }
+        if (status != StoreStatus.MemoryOnly && (dirtyKeys.Count > 0 || status == StoreStatus.Failing))
+        {
+            TryWrite(options.Clock());
+            if (dirtyKeys.Count > 0)
+            {
+                log($"{dirtyKeys.Count} changes could not be saved to {filePath} before closing; they are lost");
+            }
+        }
         disposed = true;
-        Flush();
-        if (connection is null)
+        if (connection is not null)
         {
-            return;
+            try
+            {
+                connection.Checkpoint();
+            }
+            catch (Exception)
+            {
+                // The committed data is safe in the log; SQLite folds it in on the next open.
+            }
+            connection.Dispose();
+            connection = null;
         }
-        try
-        {
-            using var cmd = connection.CreateCommand();
-            cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
-            cmd.ExecuteNonQuery();
-        }
-        catch (Exception)
-        {
-            // The committed data is safe in the log; SQLite folds it in on the next open.
-        }
-        CloseConnection();
     }
 
     private void Set(string key, StoredValue value)
@@ -165,49 +187,105 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private void MarkDirty(string key)
     {
-        if (connection is not null)
+        if (status == StoreStatus.MemoryOnly)
         {
-            dirtyKeys.Add(key);
+            return;
         }
+        if (table.IsForeign(key))
+        {
+            if (foreignWritesReported.Add(key))
+            {
+                log($"save entry \"{key}\" in {filePath} is {table.ForeignEntries[key]}; it is kept in the file as it is, " +
+                    "and the value this session gives the key is not saved");
+            }
+            return;
+        }
+        dirtyKeys.Add(key);
     }
 
-    private void WriteDirtyKeys(SqliteConnection db)
+    /// <summary>
+    /// One attempt to bring the file up to date: reconnects if the last failure dropped the connection, then
+    /// writes the dirty keys. A failure drops the connection (it may be unusable after an I/O error) and
+    /// schedules the next attempt; the first failure of an episode and the success that ends it are reported.
+    /// </summary>
+    private void TryWrite(TimeSpan now)
     {
-        using var tx = db.BeginTransaction();
-        if (deleteAllPending)
+        try
         {
-            deleteAllCommand!.Transaction = tx;
-            deleteAllCommand.ExecuteNonQuery();
-        }
-        upsertCommand!.Transaction = tx;
-        deleteCommand!.Transaction = tx;
-        var key = upsertCommand.Parameters["$key"];
-        var kind = upsertCommand.Parameters["$kind"];
-        var value = upsertCommand.Parameters["$value"];
-        var deletedKey = deleteCommand.Parameters["$key"];
-        foreach (var dirty in dirtyKeys)
-        {
-            if (table.TryGet(dirty, out var stored))
+            if (connection is null)
             {
-                key.Value = dirty;
-                (kind.Value, value.Value) = stored.Kind switch
-                {
-                    StoredKind.Int => (StoreSchema.IntKind, (object)(long)stored.Bits),
-                    StoredKind.Float => (StoreSchema.FloatKind, (long)stored.Bits),
-                    _ => (StoreSchema.StringKind, stored.Text!),
-                };
-                upsertCommand.ExecuteNonQuery();
+                Reconnect();
             }
-            else
+            connection!.Write(table, dirtyKeys, options.BeforeCommit);
+            dirtyKeys.Clear();
+            writtenSinceCheckpoint = true;
+            if (status == StoreStatus.Failing)
             {
-                deletedKey.Value = dirty;
-                deleteCommand.ExecuteNonQuery();
+                backoff.Reset();
+                log($"saves to {filePath} work again; every change kept in memory meanwhile is saved");
+                ChangeStatus(StoreStatus.Saving);
             }
         }
-        tx.Commit();
+        catch (Exception e)
+        {
+            connection?.Dispose();
+            connection = null;
+            backoff.Failed(now);
+            if (status != StoreStatus.Failing)
+            {
+                log($"saves to {filePath} failed ({SqliteErrors.Describe(e)}); every change is kept in memory " +
+                    "and saving is retried until it works");
+                ChangeStatus(StoreStatus.Failing);
+            }
+        }
     }
 
-    private void OpenFile(Func<DateTime> now)
+    /// <summary>
+    /// Opens the file again after a failure. If it was replaced by a new, empty file meanwhile, everything the
+    /// table holds is written to it, not only what changed.
+    /// </summary>
+    private void Reconnect()
+    {
+        connection = StoreConnection.Open(filePath, options.Configure, out var foundVersion);
+        if (foundVersion != StoreSchema.CurrentVersion)
+        {
+            foreach (var key in table.Keys)
+            {
+                dirtyKeys.Add(key);
+            }
+        }
+    }
+
+    private void RunCheckpoint(TimeSpan now)
+    {
+        nextCheckpoint = now + options.CheckpointInterval;
+        try
+        {
+            if (connection!.Checkpoint())
+            {
+                writtenSinceCheckpoint = false;
+            }
+            checkpointFailureReported = false;
+        }
+        catch (Exception e)
+        {
+            // The saves are whole in the -wal, so this only leaves the main file behind until the next try.
+            if (!checkpointFailureReported)
+            {
+                checkpointFailureReported = true;
+                log($"the write-ahead log of {filePath} could not be folded into it ({SqliteErrors.Describe(e)}); " +
+                    "the saves are safe in the log and this is tried again");
+            }
+        }
+    }
+
+    private void ChangeStatus(StoreStatus next)
+    {
+        status = next;
+        StatusChanged?.Invoke(next);
+    }
+
+    private void OpenFile()
     {
         string? folder = null;
         try
@@ -220,253 +298,85 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            GoMemoryOnly($"its folder {folder} cannot be created ({Describe(e)})");
+            GoMemoryOnly($"its folder {folder} cannot be created ({SqliteErrors.Describe(e)})");
             return;
         }
 
-        var outcome = TryOpenFile();
-        if (outcome.Damage is null)
+        var probe = StoreFileReader.Read(filePath, table);
+        if (probe.Damage is not null)
         {
-            if (outcome.Failure is not null)
-            {
-                GoMemoryOnly(outcome.Failure);
-            }
-            return;
-        }
-
-        string aside;
-        try
-        {
-            aside = DamagedFileQuarantine.MoveAside(filePath, now());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            GoMemoryOnly($"it is damaged ({outcome.Damage}) and could not be moved aside ({Describe(e)})");
-            return;
-        }
-        log($"save file {filePath} is damaged ({outcome.Damage}); it was moved to {aside} and a fresh save file was started");
-
-        outcome = TryOpenFile();
-        if (outcome.Damage is not null || outcome.Failure is not null)
-        {
-            GoMemoryOnly(outcome.Failure ?? $"the fresh file is damaged too ({outcome.Damage})");
-        }
-    }
-
-    /// <summary>
-    /// Checks the file through a read-only connection first: a read-write connection that closes on a damaged
-    /// file folds its -wal into it and deletes the log, and the quarantine must receive the files untouched.
-    /// Then upgrades and loads it. On success <see cref="connection"/> is set; otherwise the outcome says whether
-    /// the file is damaged or just cannot be used.
-    /// </summary>
-    private OpenOutcome TryOpenFile()
-    {
-        table.Clear();
-        var version = 0;
-        if (File.Exists(filePath))
-        {
+            string aside;
             try
             {
-                using var probe = Connect(SqliteOpenMode.ReadOnly);
-                probe.Open();
-                (version, var damage) = Inspect(probe);
-                if (damage is not null)
-                {
-                    return OpenOutcome.Damaged(damage);
-                }
+                aside = DamagedFileQuarantine.MoveAside(filePath, options.Now());
             }
-            catch (SqliteException e) when (IsDamage(e))
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return OpenOutcome.Damaged(Describe(e));
+                GoMemoryOnly($"it is damaged ({probe.Damage}) and could not be moved aside ({SqliteErrors.Describe(e)})");
+                return;
             }
-            catch (Exception e)
-            {
-                return OpenOutcome.Failed($"it cannot be read ({Describe(e)})");
-            }
-            if (version > StoreSchema.CurrentVersion)
-            {
-                return OpenOutcome.Failed(
-                    $"it was written by a newer version of the program (format {version}, this one knows up to " +
-                    $"{StoreSchema.CurrentVersion}) and is left untouched");
-            }
+            log($"save file {filePath} is damaged ({probe.Damage}); it was moved to {aside} and a fresh save file was started");
+            probe = new StoreFileReader.Probe(0, null, null);
         }
+        if (probe.Failure is not null)
+        {
+            GoMemoryOnly(probe.Failure);
+            return;
+        }
+        ReportForeignEntries();
 
-        var db = Connect(SqliteOpenMode.ReadWriteCreate);
         try
         {
-            db.Open();
-            var writeFailure = TryPrepareForWriting(db, version);
-            if (writeFailure is not null)
+            connection = StoreConnection.Open(filePath, options.Configure, out var foundVersion);
+            if (foundVersion != probe.Version)
             {
-                // Start the session from the player's progress when it can be read, but keep it in memory.
-                if (version == StoreSchema.CurrentVersion)
-                {
-                    Load(db);
-                }
-                db.Dispose();
-                return OpenOutcome.Failed(writeFailure);
+                // Only an upgraded older file gets here with data to load: the probe loads the current format.
+                StoreFileReader.Load(connection.Db, table);
             }
-            Load(db);
-            connection = db;
-            PrepareCommands(db);
-            return OpenOutcome.Ok;
+        }
+        catch (Exception e) when (SqliteErrors.ForbidsWriting(e))
+        {
+            GoMemoryOnly(SqliteErrors.Describe(e));
+        }
+        catch (Exception e) when (SqliteErrors.IsDamage(e))
+        {
+            GoMemoryOnly(probe.Version == 0
+                ? $"the fresh file is damaged too ({SqliteErrors.Describe(e)})"
+                : $"it turned out damaged when opened for writing ({SqliteErrors.Describe(e)})");
         }
         catch (Exception e)
         {
-            table.Clear();
-            CloseConnection();
-            db.Dispose();
-            return e is SqliteException se && IsDamage(se) ? OpenOutcome.Damaged(Describe(e)) : OpenOutcome.Failed(Describe(e));
+            // Readable but not writable at this moment (full disk, a lock held by another program): play on from
+            // what was read and keep trying, as after any failed write.
+            connection = null;
+            backoff.Failed(options.Clock());
+            status = StoreStatus.Failing;
+            log($"saves to {filePath} failed ({SqliteErrors.Describe(e)}); every change is kept in memory " +
+                "and saving is retried until it works");
         }
     }
 
-    private SqliteConnection Connect(SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
+    private void ReportForeignEntries()
     {
-        DataSource = filePath,
-        Mode = mode,
-        Pooling = false,
-        // Seconds to wait for another process's lock; long waits would freeze the frame that flushes.
-        DefaultTimeout = 1,
-    }.ToString());
-
-    private static bool IsDamage(SqliteException e) =>
-        e.SqliteErrorCode is SqliteErrorCodes.NotADatabase or SqliteErrorCodes.Corrupt;
-
-    /// <summary>Reads the version and checks integrity and shape without writing a byte.</summary>
-    private static (int Version, string? Damage) Inspect(SqliteConnection db)
-    {
-        var check = Scalar(db, "PRAGMA quick_check") as string;
-        if (check != "ok")
+        var foreign = table.ForeignEntries;
+        if (foreign.Count == 0)
         {
-            return (0, $"integrity check says: {check}");
+            return;
         }
-        var version = Convert.ToInt32(Scalar(db, "PRAGMA user_version"));
-        if (version == 0)
-        {
-            var objects = Convert.ToInt64(Scalar(db, "SELECT count(*) FROM sqlite_master"));
-            return (0, objects == 0 ? null : "it holds tables of another program");
-        }
-        if (version == StoreSchema.CurrentVersion)
-        {
-            return (version, StoreSchema.DescribeShapeProblem(db, null));
-        }
-        return (version, null);
-    }
-
-    /// <summary>Null when the file is set up and proved writable, else why it cannot be written.</summary>
-    private static string? TryPrepareForWriting(SqliteConnection db, int version)
-    {
-        try
-        {
-            Scalar(db, "PRAGMA journal_mode = WAL");
-            Scalar(db, "PRAGMA synchronous = NORMAL");
-            using var tx = db.BeginTransaction();
-            StoreSchema.Upgrade(db, tx, version);
-            var problem = StoreSchema.DescribeShapeProblem(db, tx);
-            if (problem is not null)
-            {
-                throw new InvalidOperationException($"after the upgrade from format {version}, {problem}");
-            }
-            tx.Commit();
-            return null;
-        }
-        catch (SqliteException e) when (!IsDamage(e))
-        {
-            return Describe(e);
-        }
-    }
-
-    private void Load(SqliteConnection db)
-    {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = StoreSchema.SelectAll;
-        using var reader = cmd.ExecuteReader();
-        var unknown = 0;
-        while (reader.Read())
-        {
-            var key = reader.GetString(0);
-            switch (reader.GetString(1))
-            {
-                case StoreSchema.IntKind:
-                    table.Set(key, StoredValue.FromInt(unchecked((int)reader.GetInt64(2))));
-                    break;
-                case StoreSchema.FloatKind:
-                    table.Set(key, new StoredValue(StoredKind.Float, unchecked((int)reader.GetInt64(2)), null));
-                    break;
-                case StoreSchema.StringKind:
-                    table.Set(key, StoredValue.FromString(reader.GetString(2)));
-                    break;
-                default:
-                    unknown++;
-                    break;
-            }
-        }
-        if (unknown > 0)
-        {
-            log($"save file {filePath}: {unknown} entries of an unknown kind were ignored (they stay in the file)");
-        }
-    }
-
-    private void PrepareCommands(SqliteConnection db)
-    {
-        upsertCommand = db.CreateCommand();
-        upsertCommand.CommandText = StoreSchema.Upsert;
-        upsertCommand.Parameters.Add("$key", SqliteType.Text);
-        upsertCommand.Parameters.Add("$kind", SqliteType.Text);
-        upsertCommand.Parameters.Add("$value", SqliteType.Integer);
-        deleteCommand = db.CreateCommand();
-        deleteCommand.CommandText = StoreSchema.DeleteOne;
-        deleteCommand.Parameters.Add("$key", SqliteType.Text);
-        deleteAllCommand = db.CreateCommand();
-        deleteAllCommand.CommandText = StoreSchema.DeleteEverything;
+        const int Named = 5;
+        var names = string.Join(", ", foreign.Take(Named).Select(pair => $"\"{pair.Key}\" ({pair.Value})"));
+        var more = foreign.Count > Named ? $" and {foreign.Count - Named} more" : "";
+        log($"save file {filePath}: {foreign.Count} entries this program does not understand are kept in the file as " +
+            $"they are and read as missing: {names}{more}");
     }
 
     private void GoMemoryOnly(string reason)
     {
-        CloseConnection();
-        dirtyKeys.Clear();
-        deleteAllPending = false;
-        log($"saves cannot be written to {filePath}: {reason}; progress of this session is kept in memory only");
-    }
-
-    private void CloseConnection()
-    {
-        upsertCommand?.Dispose();
-        deleteCommand?.Dispose();
-        deleteAllCommand?.Dispose();
-        upsertCommand = deleteCommand = deleteAllCommand = null;
         connection?.Dispose();
         connection = null;
-    }
-
-    private static object? Scalar(SqliteConnection db, string sql)
-    {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
-    }
-
-    private static string Describe(Exception e)
-    {
-        var message = e.Message.TrimEnd('.', ' ');
-        return e is SqliteException ? message : $"{e.GetType().Name}: {message}";
-    }
-
-    private readonly record struct OpenOutcome(string? Damage, string? Failure)
-    {
-        public static OpenOutcome Ok => default;
-
-        public static OpenOutcome Damaged(string damage) => new(damage, null);
-
-        public static OpenOutcome Failed(string failure) => new(null, failure);
-    }
-
-    /// <summary>Primary SQLite result codes this store reacts to.</summary>
-    private static class SqliteErrorCodes
-    {
-        public const int Busy = 5;
-        public const int Locked = 6;
-        public const int Corrupt = 11;
-        public const int NotADatabase = 26;
+        dirtyKeys.Clear();
+        status = StoreStatus.MemoryOnly;
+        var loaded = table.Count > 0 ? "the saved progress was loaded, and " : "";
+        log($"saves cannot be written to {filePath}: {reason}; {loaded}progress of this session is kept in memory only");
     }
 }

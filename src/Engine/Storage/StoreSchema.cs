@@ -33,7 +33,7 @@ internal static class StoreSchema
             "value NOT NULL) WITHOUT ROWID"),
     ];
 
-    public const string SelectAll = "SELECT key, kind, value FROM kv";
+    public const string SelectAll = "SELECT key, kind, value, typeof(value) FROM kv";
 
     public const string Upsert =
         "INSERT INTO kv (key, kind, value) VALUES ($key, $kind, $value) " +

@@ -18,7 +18,17 @@ internal readonly record struct StoredValue(StoredKind Kind, int Bits, string? T
 
     public static StoredValue FromFloat(float value) => new(StoredKind.Float, BitConverter.SingleToInt32Bits(value), null);
 
+    public static StoredValue FromFloatBits(int bits) => new(StoredKind.Float, bits, null);
+
     public static StoredValue FromString(string value) => new(StoredKind.String, 0, value);
 
     public float Float => BitConverter.Int32BitsToSingle(Bits);
+
+    /// <summary>"an int", "a float" or "a string", for log lines.</summary>
+    public static string Describe(StoredKind kind) => kind switch
+    {
+        StoredKind.Int => "an int",
+        StoredKind.Float => "a float",
+        _ => "a string",
+    };
 }

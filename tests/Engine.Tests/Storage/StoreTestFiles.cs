@@ -6,20 +6,34 @@ namespace Skullstorm.Engine.Tests.Storage;
 /// <summary>A temporary folder per test, and helpers to open stores and build raw fixture files in it.</summary>
 internal sealed class StoreTestFiles : IDisposable
 {
-    public StoreTestFiles()
+    public StoreTestFiles(string? folderName = null)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "skullstorm-store-" + Guid.NewGuid().ToString("N"));
+        Root = Path.Combine(Path.GetTempPath(), "skullstorm-store-" + Guid.NewGuid().ToString("N"));
+        Folder = folderName is null ? Root : Path.Combine(Root, folderName);
         Directory.CreateDirectory(Folder);
     }
 
+    /// <summary>The temporary folder, deleted at the end.</summary>
+    public string Root { get; }
+
+    /// <summary>The folder of the store file (the root, or a folder of the given name in it).</summary>
     public string Folder { get; }
 
     public string StorePath => Path.Combine(Folder, "save.db");
 
     public List<string> Log { get; } = [];
 
-    public SqliteKeyValueStore Open(Action<SqliteConnection>? configure = null, Func<DateTime>? now = null) =>
-        SqliteKeyValueStore.Open(StorePath, Log.Add, now ?? (() => DateTime.Now), configure);
+    /// <summary>The test's real-time clock for retries and checkpoints; it only moves when the test moves it.</summary>
+    public TimeSpan Clock { get; set; } = TimeSpan.FromSeconds(100);
+
+    public SqliteKeyValueStore Open(Action<SqliteConnection>? configure = null, Func<DateTime>? now = null, Action? beforeCommit = null) =>
+        SqliteKeyValueStore.Open(StorePath, Log.Add, new StoreOptions
+        {
+            Clock = () => Clock,
+            Now = now ?? (() => DateTime.Now),
+            Configure = configure,
+            BeforeCommit = beforeCommit,
+        });
 
     /// <summary>Runs raw SQL on a file the way another program (or an older build) would have written it.</summary>
     public static void Execute(string path, params string[] statements)
@@ -55,7 +69,7 @@ internal sealed class StoreTestFiles : IDisposable
     {
         try
         {
-            Directory.Delete(Folder, recursive: true);
+            Directory.Delete(Root, recursive: true);
         }
         catch (IOException)
         {

@@ -3,8 +3,9 @@ using Skullstorm.Engine.Storage;
 namespace Skullstorm.Engine.Tests.Storage;
 
 /// <summary>
-/// When saves cannot be written the store says so once and the session goes on in memory. The cases here fail
-/// for root too (root ignores file permissions, so a read-only file or folder cannot be tested as root).
+/// When the save file cannot even be created the store says so once and the session goes on in memory. The
+/// cases here fail for root too (root ignores file permissions, so a read-only file or folder cannot be tested
+/// as root; see <see cref="ReadOnlySaveTests"/> for a read-only file system).
 /// </summary>
 public sealed class UnwritableSaveFileTests : IDisposable
 {
@@ -53,43 +54,5 @@ public sealed class UnwritableSaveFileTests : IDisposable
         var line = Assert.Single(log);
         Assert.StartsWith($"saves cannot be written to {path}: ", line);
         Assert.EndsWith("; progress of this session is kept in memory only", line);
-    }
-
-    [Fact]
-    public void ADiskThatFillsUpDuringASessionIsReportedOnceAndTheFileKeepsItsLastGoodSave()
-    {
-        using (var store = files.Open(db =>
-        {
-            // The file may not grow past its current size: the next large save fails as on a full disk.
-            using var cmd = db.CreateCommand();
-            cmd.CommandText = "PRAGMA max_page_count = " + PageCount(db);
-            cmd.ExecuteNonQuery();
-        }))
-        {
-            store.SetInt("level", 1);
-            store.Flush();
-            store.SetInt("level", 2);
-            store.SetString("big", new string('x', 200_000));
-            store.Flush();
-            Assert.True(store.IsMemoryOnly);
-            store.SetInt("level", 3);
-            store.Flush();
-            Assert.Equal(3, store.GetInt("level"));
-            Assert.Equal(200_000, store.GetString("big").Length);
-        }
-
-        var line = Assert.Single(files.Log);
-        Assert.Contains("saves cannot be written to " + files.StorePath, line);
-        Assert.Contains("full", line);
-        using var reopened = files.Open();
-        Assert.Equal(1, reopened.GetInt("level"));
-        Assert.False(reopened.HasKey("big"));
-    }
-
-    private static long PageCount(Microsoft.Data.Sqlite.SqliteConnection db)
-    {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "PRAGMA page_count";
-        return (long)cmd.ExecuteScalar()!;
     }
 }
