@@ -7,6 +7,7 @@ using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Hosting;
 using Skullstorm.Engine.Navigation;
 using Skullstorm.Engine.Physics;
+using Skullstorm.Engine.Storage;
 using Skullstorm.Engine.UI;
 
 namespace Skullstorm.Content;
@@ -15,6 +16,9 @@ namespace Skullstorm.Content;
 public sealed class GameContent : IGameContent
 {
     public string AssetRoot { get; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>~/.local/share/skullstorm and the like; SKULLSTORM_DATA_DIR moves it (both documented in the README).</summary>
+    public SaveFolderNames SaveFolder { get; } = new("skullstorm", "SKULLSTORM_DATA_DIR");
 
     public IReadOnlyList<Assembly> Assemblies { get; } =
     [

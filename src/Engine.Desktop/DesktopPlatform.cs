@@ -72,6 +72,7 @@ public sealed class DesktopPlatform : IPlatform
         world.AddSystem(renderer);
         world.AddSystem(frameEnd);
         Ui.UiDesktop.Install(world);
+        world.AddSystem(new Ui.SaveNoticeDrawer());
         Skullstorm.Engine.Audio.AudioSystem.Install(world, Audio.RaylibAudioBackend.CreateOrSilent());
     }
 

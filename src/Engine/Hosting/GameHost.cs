@@ -6,10 +6,11 @@ using Skullstorm.Engine.Storage;
 namespace Skullstorm.Engine.Hosting;
 
 /// <summary>
-/// Runs the game: opens the store, builds the world, runs the three start-up phases around the first scene
-/// load, then steps frames until the window closes, the game or a signal (SIGTERM, Ctrl-C) asks to quit, or
-/// the frame limit is reached. Quitting raises focus lost, then flushes the store. With a quit deadline the
-/// teardown after the last frame is bounded: past it the process leaves with the run's exit code.
+/// Runs the game: takes the save folder's lock (a second game on the same folder is refused), opens the
+/// store, builds the world, runs the three start-up phases around the first scene load, then steps frames
+/// until the window closes, the game or a signal (SIGTERM, Ctrl-C) asks to quit, or the frame limit is
+/// reached. Quitting raises focus lost, then flushes the store and folds its log into the file. With a quit
+/// deadline the teardown after the last frame is bounded: past it the process leaves with the run's exit code.
 /// </summary>
 public static class GameHost
 {
@@ -17,11 +18,22 @@ public static class GameHost
     public const int ExitUsage = 1;
     /// <summary>The run failed (broken data, an error at start-up).</summary>
     public const int ExitFailure = 1;
+    /// <summary>Another running game holds the save folder.</summary>
+    public const int ExitSaveFolderInUse = 3;
 
     public static int Run(HostOptions options, IPlatform platform, IGameContent content, string[] rawArgs,
         TimeSpan? quitDeadline = null)
     {
-        var dataDir = SaveLocation.ResolveDataFolder(rawArgs, Environment.GetEnvironmentVariable);
+        var dataDir = SaveLocation.ResolveDataFolder(content.SaveFolder, rawArgs, Environment.GetEnvironmentVariable);
+        // Held until the process ends; released by the operating system however it ends.
+        using var folderLock = SaveFolderLock.Acquire(dataDir);
+        if (folderLock.State == SaveFolderLockState.InUse)
+        {
+            Console.Error.WriteLine($"The save folder {dataDir} is in use by another running game: close that one first, " +
+                                    $"or start this one with {SaveLocation.DataDirOption} naming another folder.");
+            platform.Dispose();
+            return ExitSaveFolderInUse;
+        }
         Application.DataFolder = dataDir;
         Application.ResetQuit();
         using var signals = QuitSignals.Register();

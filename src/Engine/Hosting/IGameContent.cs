@@ -1,5 +1,6 @@
 using System.Reflection;
 using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Storage;
 
 namespace Skullstorm.Engine.Hosting;
 
@@ -8,6 +9,9 @@ public interface IGameContent
 {
     /// <summary>Folder of the JSON data assets.</summary>
     string AssetRoot { get; }
+
+    /// <summary>The game's save folder in the user's data folder, and the environment variable that moves it.</summary>
+    SaveFolderNames SaveFolder { get; }
 
     /// <summary>Assemblies searched for data asset types and start-up hooks.</summary>
     IReadOnlyList<Assembly> Assemblies { get; }

@@ -9,28 +9,36 @@ public enum DataFolderConvention
 }
 
 /// <summary>
-/// Where the save file lives. The desktop host calls this once at start-up with the command line and the
-/// process environment: "--data-dir DIR" wins, then SKULLSTORM_DATA_DIR, then the user's data folder.
+/// The names a game gives its save folder: <paramref name="AppFolder"/> inside the user's data folder, and the
+/// environment variable <paramref name="DataDirVariable"/> that puts it elsewhere.
+/// </summary>
+public sealed record SaveFolderNames(string AppFolder, string DataDirVariable);
+
+/// <summary>
+/// Where the save file lives. The desktop host calls this once at start-up with the game's folder names, the
+/// command line and the process environment: "--data-dir DIR" wins, then the game's environment variable, then
+/// the game's folder in the user's data folder.
 /// </summary>
 public static class SaveLocation
 {
     public const string DataDirOption = "--data-dir";
-    public const string DataDirVariable = "SKULLSTORM_DATA_DIR";
-    public const string AppFolderName = "skullstorm";
 
     /// <summary>Name of the store file inside the data folder.</summary>
     public static string StoreFileName => "save.db";
 
-    public static string ResolveDataFolder(string[] args, Func<string, string?> env) =>
-        ResolveDataFolder(args, env, CurrentConvention(), DefaultHome(env));
+    public static string ResolveDataFolder(SaveFolderNames names, string[] args, Func<string, string?> env) =>
+        ResolveDataFolder(names, args, env, CurrentConvention(), DefaultHome(env));
 
-    public static string ResolveStorePath(string[] args, Func<string, string?> env) =>
-        Path.Combine(ResolveDataFolder(args, env), StoreFileName);
+    public static string ResolveStorePath(SaveFolderNames names, string[] args, Func<string, string?> env) =>
+        Path.Combine(ResolveDataFolder(names, args, env), StoreFileName);
 
     /// <summary>The same rules with the operating system and home folder given, so every branch can be tested.</summary>
     public static string ResolveDataFolder(
-        string[] args, Func<string, string?> env, DataFolderConvention convention, string homeFolder)
+        SaveFolderNames names, string[] args, Func<string, string?> env, DataFolderConvention convention, string homeFolder)
     {
+        ArgumentNullException.ThrowIfNull(names);
+        ArgumentException.ThrowIfNullOrEmpty(names.AppFolder);
+        ArgumentException.ThrowIfNullOrEmpty(names.DataDirVariable);
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(env);
         var fromArgs = DataDirFromArgs(args);
@@ -38,12 +46,12 @@ public static class SaveLocation
         {
             return fromArgs;
         }
-        var fromEnv = env(DataDirVariable);
+        var fromEnv = env(names.DataDirVariable);
         if (!string.IsNullOrEmpty(fromEnv))
         {
             return fromEnv;
         }
-        return Path.Combine(UserDataFolder(env, convention, homeFolder), AppFolderName);
+        return Path.Combine(UserDataFolder(env, convention, homeFolder), names.AppFolder);
     }
 
     private static string? DataDirFromArgs(string[] args)

@@ -5,21 +5,22 @@ namespace Skullstorm.Engine.Tests.Storage;
 public sealed class SaveLocationTests
 {
     private const string Home = "/home/ann";
+    private static readonly SaveFolderNames Names = new("arena", "ARENA_DATA_DIR");
 
     public static TheoryData<string, string[], string, DataFolderConvention, string> Cases => new()
     {
-        { "option wins over variable", ["--data-dir", "/opt/a", "--windowed"], "SKULLSTORM_DATA_DIR=/var/b", DataFolderConvention.Linux, "/opt/a" },
+        { "option wins over variable", ["--data-dir", "/opt/a", "--windowed"], "ARENA_DATA_DIR=/var/b", DataFolderConvention.Linux, "/opt/a" },
         { "option with equals sign", ["--data-dir=/opt/a"], "", DataFolderConvention.Linux, "/opt/a" },
         { "last option wins", ["--data-dir", "/opt/a", "--data-dir", "/opt/c"], "", DataFolderConvention.Linux, "/opt/c" },
-        { "option without value is ignored", ["--data-dir"], "SKULLSTORM_DATA_DIR=/var/b", DataFolderConvention.Linux, "/var/b" },
-        { "variable wins over user folder", [], "SKULLSTORM_DATA_DIR=/var/b;XDG_DATA_HOME=/x", DataFolderConvention.Linux, "/var/b" },
-        { "empty variable is ignored", [], "SKULLSTORM_DATA_DIR=;XDG_DATA_HOME=/x", DataFolderConvention.Linux, Path.Combine("/x", "skullstorm") },
-        { "linux XDG data home", [], "XDG_DATA_HOME=/x", DataFolderConvention.Linux, Path.Combine("/x", "skullstorm") },
-        { "linux relative XDG is invalid", [], "XDG_DATA_HOME=rel", DataFolderConvention.Linux, Path.Combine(Home, ".local", "share", "skullstorm") },
-        { "linux default", [], "", DataFolderConvention.Linux, Path.Combine(Home, ".local", "share", "skullstorm") },
-        { "macOS", [], "XDG_DATA_HOME=/x", DataFolderConvention.MacOS, Path.Combine(Home, "Library", "Application Support", "skullstorm") },
-        { "windows APPDATA", [], @"APPDATA=C:\Users\ann\AppData\Roaming", DataFolderConvention.Windows, Path.Combine(@"C:\Users\ann\AppData\Roaming", "skullstorm") },
-        { "windows without APPDATA", [], "", DataFolderConvention.Windows, Path.Combine(Home, "AppData", "Roaming", "skullstorm") },
+        { "option without value is ignored", ["--data-dir"], "ARENA_DATA_DIR=/var/b", DataFolderConvention.Linux, "/var/b" },
+        { "variable wins over user folder", [], "ARENA_DATA_DIR=/var/b;XDG_DATA_HOME=/x", DataFolderConvention.Linux, "/var/b" },
+        { "empty variable is ignored", [], "ARENA_DATA_DIR=;XDG_DATA_HOME=/x", DataFolderConvention.Linux, Path.Combine("/x", "arena") },
+        { "linux XDG data home", [], "XDG_DATA_HOME=/x", DataFolderConvention.Linux, Path.Combine("/x", "arena") },
+        { "linux relative XDG is invalid", [], "XDG_DATA_HOME=rel", DataFolderConvention.Linux, Path.Combine(Home, ".local", "share", "arena") },
+        { "linux default", [], "", DataFolderConvention.Linux, Path.Combine(Home, ".local", "share", "arena") },
+        { "macOS", [], "XDG_DATA_HOME=/x", DataFolderConvention.MacOS, Path.Combine(Home, "Library", "Application Support", "arena") },
+        { "windows APPDATA", [], @"APPDATA=C:\Users\ann\AppData\Roaming", DataFolderConvention.Windows, Path.Combine(@"C:\Users\ann\AppData\Roaming", "arena") },
+        { "windows without APPDATA", [], "", DataFolderConvention.Windows, Path.Combine(Home, "AppData", "Roaming", "arena") },
     };
 
     [Theory]
@@ -31,7 +32,7 @@ public sealed class SaveLocationTests
             .Select(pair => pair.Split('=', 2))
             .ToDictionary(pair => pair[0], pair => pair[1]);
 
-        var folder = SaveLocation.ResolveDataFolder(args, key => variables.GetValueOrDefault(key), convention, Home);
+        var folder = SaveLocation.ResolveDataFolder(Names, args, key => variables.GetValueOrDefault(key), convention, Home);
 
         Assert.True(expected == folder, $"{name}: expected {expected}, got {folder}");
     }
@@ -40,5 +41,5 @@ public sealed class SaveLocationTests
     public void TheStorePathIsTheStoreFileInTheResolvedFolder() =>
         Assert.Equal(
             Path.Combine("/opt/a", "save.db"),
-            SaveLocation.ResolveStorePath(["--data-dir", "/opt/a"], _ => null));
+            SaveLocation.ResolveStorePath(Names, ["--data-dir", "/opt/a"], _ => null));
 }
