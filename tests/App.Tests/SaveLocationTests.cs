@@ -13,11 +13,13 @@ public class SaveLocationTests
         var runs = await Task.WhenAll(
             DirectRun.RunAsync(["--headless", "--frames", "30"], new Dictionary<string, string?>
             {
-                ["SKULLSTORM_DATA_DIR"] = byVariable, ["XDG_DATA_HOME"] = dataHome,
+                ["SKULLSTORM_DATA_DIR"] = byVariable,
+                ["XDG_DATA_HOME"] = dataHome,
             }),
             DirectRun.RunAsync(["--headless", "--frames", "30"], new Dictionary<string, string?>
             {
-                ["SKULLSTORM_DATA_DIR"] = null, ["XDG_DATA_HOME"] = dataHome,
+                ["SKULLSTORM_DATA_DIR"] = null,
+                ["XDG_DATA_HOME"] = dataHome,
             }));
 
         foreach (var r in runs) Assert.True(r.ExitCode == 0, r.Stderr);

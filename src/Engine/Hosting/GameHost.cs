@@ -29,8 +29,10 @@ public static class GameHost
         using var folderLock = SaveFolderLock.Acquire(dataDir);
         if (folderLock.State == SaveFolderLockState.InUse)
         {
+#pragma warning disable RS0030 // a refused start is the host's own error and goes to the terminal, like a usage error
             Console.Error.WriteLine($"The save folder {dataDir} is in use by another running game: close that one first, " +
                                     $"or start this one with {SaveLocation.DataDirOption} naming another folder.");
+#pragma warning restore RS0030
             platform.Dispose();
             return ExitSaveFolderInUse;
         }
