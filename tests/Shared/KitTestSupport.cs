@@ -13,10 +13,7 @@ internal static class KitTestReset
     public static void ResetAll()
     {
         ProgressManager.ResetForTests();
-        MirelSceneManager.ResetForTests();
-        NotificationsManager.ResetForTests();
         GameReviewPrompt.ResetForTests();
-        PerformanceManager.ResetForTests();
     }
 }
 

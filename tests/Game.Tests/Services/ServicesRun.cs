@@ -21,9 +21,7 @@ internal sealed class ServicesRun
     public ServicesRun(IKeyValueStore? store = null, IReviewFlowService? reviewFlow = null, DateTime? now = null)
     {
         Kit = new KitRun(0, store);
-        NotificationsManager.ResetForTests();
         GameReviewPrompt.ResetForTests();
-        PerformanceManager.ResetForTests();
         Now = now ?? FirstLaunch;
         World.SetService<ILocalNotificationService>(new DesktopNotificationService(clock: () => Now));
         if (reviewFlow is not null) World.SetService(reviewFlow);

@@ -17,12 +17,38 @@ public static class NotificationsManager
     public const string BridgeObjectName = "Notifications Bridge";
     private const string Logger = "Notifications Manager";
 
-    public static MobileNotificationsSettings? settings;
-    public static bool muteNotifications;
-    public static int closingNotificationsStartID = 10000;
+    // Run state of the current world: a new world starts with none of it.
+    private static State S => World.Current.Services.GetOrCreate<State>();
 
-    private static ILocalNotificationService? service;
-    private static NotificationsBridge? bridge;
+    private sealed class State
+    {
+        public MobileNotificationsSettings? settings;
+        public bool muteNotifications;
+        public int closingNotificationsStartID = 10000;
+        public ILocalNotificationService? service;
+        public NotificationsBridge? bridge;
+    }
+
+    public static MobileNotificationsSettings? settings
+    {
+        get => S.settings;
+        set => S.settings = value;
+    }
+
+    public static bool muteNotifications
+    {
+        get => S.muteNotifications;
+        set => S.muteNotifications = value;
+    }
+
+    public static int closingNotificationsStartID
+    {
+        get => S.closingNotificationsStartID;
+        set => S.closingNotificationsStartID = value;
+    }
+
+    private static ILocalNotificationService? service { get => S.service; set => S.service = value; }
+    private static NotificationsBridge? bridge { get => S.bridge; set => S.bridge = value; }
 
     /// <summary>The local notification service in use; none while the service is off.</summary>
     public static ILocalNotificationService? Service => service;
@@ -117,15 +143,5 @@ public static class NotificationsManager
             return -1;
         }
         return service.Send(request);
-    }
-
-    internal static void ResetForTests()
-    {
-        if (bridge.Alive()) bridge.FocusChangedAction = null;
-        bridge = null;
-        service = null;
-        settings = null;
-        muteNotifications = false;
-        closingNotificationsStartID = 10000;
     }
 }

@@ -1,4 +1,5 @@
 using Mirel.Core;
+using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Hosting;
 
 namespace Mirel.Progress;
@@ -6,7 +7,19 @@ namespace Mirel.Progress;
 /// <summary>Applies the configured target frame rate at start-up.</summary>
 public static class PerformanceManager
 {
-    public static PerformanceSettings? settings;
+    // Run state of the current world: a new world starts with none of it.
+    private static State S => World.Current.Services.GetOrCreate<State>();
+
+    private sealed class State
+    {
+        public PerformanceSettings? settings;
+    }
+
+    public static PerformanceSettings? settings
+    {
+        get => S.settings;
+        set => S.settings = value;
+    }
 
     [StartupHook(StartupPhase.BeforeFirstScene)]
     public static void Initialize()
@@ -16,6 +29,4 @@ public static class PerformanceManager
         if (Application.IsEditor && !settings.ApplyToEditor) return;
         Application.TargetFrameRate = settings.TargetFrameRate;
     }
-
-    internal static void ResetForTests() => settings = null;
 }

@@ -12,10 +12,23 @@ public static class MirelSceneManager
 {
     private const string Logger = "Scene Manager";
 
-    public static SceneManagerSettings? settings;
+    // Run state of the current world: a new world starts with none of it.
+    private static State S => World.Current.Services.GetOrCreate<State>();
+
+    private sealed class State
+    {
+        public SceneManagerSettings? settings;
+        public readonly List<SceneTransition> activeTransitions = new();
+    }
+
+    public static SceneManagerSettings? settings
+    {
+        get => S.settings;
+        set => S.settings = value;
+    }
 
     /// <summary>Element 0 is the active transition.</summary>
-    public static readonly List<SceneTransition> activeTransitions = new();
+    public static List<SceneTransition> activeTransitions => S.activeTransitions;
 
     [StartupHook(StartupPhase.BeforeFirstScene)]
     public static void Initialize()
@@ -102,11 +115,5 @@ public static class MirelSceneManager
         Component.Destroy(activeTransitions[transitionIndex]);
         activeTransitions.RemoveAt(transitionIndex);
         MirelDebugger.Log(Logger, $"Unregistered transitoin (index: {transitionIndex}).", MirelDebugger.LogType.Verbose, null);
-    }
-
-    internal static void ResetForTests()
-    {
-        settings = null;
-        activeTransitions.Clear();
     }
 }
