@@ -8,14 +8,17 @@ namespace Skullstorm.Engine.Assets;
 /// Data assets by path. Files are JSON under the asset root: "Mirel Settings/Debugger" is
 /// root/Mirel Settings/Debugger.json, whose "type" names the asset's class. Assets are loaded once and
 /// shared; assets made in code can be registered under a path too. A malformed file or a broken reference
-/// throws an <see cref="AssetLoadException"/> naming the file and the field.
+/// throws an <see cref="AssetLoadException"/> naming the file, the line and column in it, and the field.
 /// </summary>
 public sealed class AssetDatabase
 {
     private readonly Dictionary<string, DataAsset> loaded = new(StringComparer.Ordinal);
     private readonly HashSet<string> loading = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Type> typesByName = new(StringComparer.Ordinal);
+    private readonly HashSet<string> madeInCode = new(StringComparer.Ordinal);
+    private readonly List<IdReference> idReferences = new();
     private readonly AssetJson json;
+    private bool enableOnLoad = true;
 
     public AssetDatabase(string? rootFolder)
     {
@@ -52,9 +55,13 @@ public sealed class AssetDatabase
         asset.AssetPath = path;
         if (string.IsNullOrEmpty(asset.Name)) asset.Name = LastSegment(path);
         loaded[path] = asset;
+        madeInCode.Add(path);
         asset.OnAssetEnabled();
         return asset;
     }
+
+    /// <summary>Every id named by the files loaded so far, with where it is written.</summary>
+    public IReadOnlyList<IdReference> IdReferences => idReferences;
 
     public bool Exists(string path) => loaded.ContainsKey(Normalize(path)) || FileFor(Normalize(path)) is { } f && File.Exists(f);
 
@@ -134,43 +141,61 @@ public sealed class AssetDatabase
 
     private DataAsset LoadFile(string path, string file)
     {
-        if (!loading.Add(path)) throw new AssetLoadException($"{path}: asset references itself through a cycle");
+        if (!loading.Add(path)) throw new AssetLoadException($"{file}: asset references itself through a cycle");
         try
         {
+            var bytes = File.ReadAllBytes(file);
+            if (bytes.AsSpan().StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
             JsonDocument doc;
-            try
-            {
-                doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions
-                {
-                    CommentHandling = JsonCommentHandling.Skip,
-                    AllowTrailingCommas = true,
-                });
-            }
+            try { doc = JsonDocument.Parse(bytes, DocumentOptions); }
             catch (JsonException e)
             {
-                throw new AssetLoadException($"{file}: not valid JSON (line {e.LineNumber + 1}): {e.Message}", e);
+                int at = JsonPositions.OffsetOf(bytes, e.LineNumber ?? 0, e.BytePositionInLine ?? 0);
+                throw AssetJson.Fault(bytes, file, at, null, "not valid JSON: " + AssetJson.WithoutPosition(e.Message), e);
             }
             using (doc)
             {
                 var root = doc.RootElement;
+                int rootAt = JsonPositions.OffsetOfPath(bytes, "$") ?? 0;
                 if (root.ValueKind != JsonValueKind.Object)
-                    throw new AssetLoadException($"{file}: an asset file holds one JSON object");
+                    throw AssetJson.Fault(bytes, file, rootAt, null, "an asset file holds one JSON object");
                 if (!root.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
-                    throw new AssetLoadException($"{file}: field \"type\" (the asset's class name) is missing");
+                    throw AssetJson.Fault(bytes, file, JsonPositions.OffsetOfPath(bytes, "$.type") ?? rootAt, "type",
+                        "missing: it names the asset's class");
                 var typeName = typeEl.GetString()!;
                 if (!typesByName.TryGetValue(typeName, out var type))
-                    throw new AssetLoadException($"{file}: field \"type\": no data asset class named \"{typeName}\"");
+                    throw AssetJson.Fault(bytes, file, JsonPositions.OffsetOfPath(bytes, "$.type") ?? rootAt, "type",
+                        $"no data asset class named \"{typeName}\"");
                 var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
                 asset.AssetPath = path;
                 asset.Name = LastSegment(path);
-                try { json.Populate(asset, root); }
-                catch (AssetLoadException e) { throw new AssetLoadException($"{file}: {e.Message}", e); }
+                json.Populate(asset, bytes, file, idReferences);
                 loaded[path] = asset;
-                asset.OnAssetEnabled();
+                if (enableOnLoad) asset.OnAssetEnabled();
                 return asset;
             }
         }
         finally { loading.Remove(path); }
+    }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>
+    /// A database over the same files, types and code-made assets that enables nothing it loads, for checking
+    /// every file without running any asset's start-up code or changing what this one has loaded.
+    /// </summary>
+    internal AssetDatabase CreateScratch()
+    {
+        var scratch = new AssetDatabase(RootFolder) { enableOnLoad = false };
+        foreach (var (name, t) in typesByName) scratch.typesByName[name] = t;
+        foreach (var path in madeInCode) scratch.loaded[path] = loaded[path];
+        return scratch;
     }
 
     private static string LastSegment(string path)

@@ -9,7 +9,9 @@ namespace Skullstorm.Engine.Assets;
 /// JSON reading of data assets. A reference to another asset is written as its path string; the asset
 /// itself is an object whose members are its public fields and settable properties (and non-public ones
 /// marked <see cref="AuthoredAttribute"/> or <see cref="JsonIncludeAttribute"/>). Unknown members are
-/// errors, so a misspelt field is caught at load instead of silently keeping its default.
+/// errors, at every depth, so a misspelt field is caught at load instead of silently keeping its default.
+/// Faults are placed at the file's own line and column: each top-level value is read on its own, and the
+/// serializer's positions, which count from that value, are moved back into the file.
 /// </summary>
 internal sealed class AssetJson
 {
@@ -25,6 +27,7 @@ internal sealed class AssetJson
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         };
         Options.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: true));
         Options.Converters.Add(new ReferenceConverterFactory(this));
@@ -32,29 +35,125 @@ internal sealed class AssetJson
 
     public JsonSerializerOptions Options { get; }
 
-    public void Populate(DataAsset target, JsonElement root)
+    /// <summary>Ids noted while one value is read (see <see cref="NoteId"/>). Reading a reference loads the
+    /// referenced asset inside the read, so each read keeps its own list and restores the outer one.</summary>
+    [ThreadStatic] private static List<(string Kind, string Id, int Offset)>? noting;
+
+    /// <summary>Called by the id converters: an id of a kind, at an offset of the value being read.</summary>
+    internal static void NoteId(string kind, string id, int offset) => noting?.Add((kind, id, offset));
+
+    private readonly Dictionary<(Type, string), JsonSerializerOptions> idOptions = new();
+
+    /// <summary>
+    /// Sets the asset's members from the file's top-level fields. Every fault is reported at its line and
+    /// column in the file, with the field's path; the ids the asset names go to <paramref name="ids"/>.
+    /// </summary>
+    public void Populate(DataAsset target, byte[] json, string file, List<IdReference> ids)
     {
         var members = MembersOf(target.GetType());
-        foreach (var prop in root.EnumerateObject())
+        var reader = new Utf8JsonReader(json, JsonPositions.ReaderOptions);
+        reader.Read();   // the root object; the caller checked it is one
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            if (prop.Name is "type" or "$type" or "$comment") continue;
-            if (!members.TryGetValue(prop.Name, out var member))
-                throw new AssetLoadException($"field \"{prop.Name}\": {target.GetType().Name} has no such field");
-            try
-            {
-                var value = prop.Value.Deserialize(member.Type, Options);
-                member.Set(target, value);
-            }
-            catch (AssetLoadException e) { throw new AssetLoadException($"field \"{prop.Name}\": {e.Message}", e); }
-            catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or FormatException)
-            {
-                var where = e is JsonException je && !string.IsNullOrEmpty(je.Path) && je.Path != "$" ? je.Path[1..] : "";
-                throw new AssetLoadException($"field \"{prop.Name}{where}\": {e.Message}", e);
-            }
+            var name = reader.GetString()!;
+            int nameAt = (int)reader.TokenStartIndex;
+            reader.Read();
+            int start = (int)reader.TokenStartIndex;
+            reader.Skip();
+            int end = (int)reader.BytesConsumed;
+            if (name is "type" or "$type" or "$comment") continue;
+            if (!members.TryGetValue(name, out var member))
+                throw Fault(json, file, nameAt, name, $"{target.GetType().Name} has no such field");
+            var value = Read(member, json, start, end, file, name, ids);
+            member.Set(target, value);
         }
     }
 
-    private sealed record Member(Type Type, Action<object, object?> Set);
+    private object? Read(Member member, byte[] json, int start, int end, string file, string name, List<IdReference> ids)
+    {
+        var slice = new ReadOnlySpan<byte>(json, start, end - start);
+        var outer = noting;
+        var noted = new List<(string Kind, string Id, int Offset)>();
+        noting = noted;
+        object? value;
+        try
+        {
+            value = JsonSerializer.Deserialize(slice, member.Type, OptionsFor(member));
+        }
+        catch (ValueFault f)
+        {
+            var field = name + JsonPositions.PathAt(slice, f.Offset)[1..];
+            if (f.Nested is { } nested)
+            {
+                var (line, column) = JsonPositions.LineColumn(json, start + f.Offset);
+                throw nested.ReferredFrom(file, line, column, field);
+            }
+            throw Fault(json, file, start + f.Offset, field, f.Message);
+        }
+        catch (JsonException e)
+        {
+            int? at = e.Path is { } p ? JsonPositions.OffsetOfPath(slice, p) : null;
+            at ??= JsonPositions.OffsetOf(slice, e.LineNumber ?? 0, e.BytePositionInLine ?? 0);
+            var field = name + JsonPositions.PathAt(slice, at.Value)[1..];
+            throw Fault(json, file, start + at.Value, field, WithoutPosition(e.Message), e);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or FormatException)
+        {
+            throw Fault(json, file, start, name, WithoutPosition(e.Message), e);
+        }
+        finally
+        {
+            noting = outer;
+        }
+        foreach (var (kind, id, offset) in noted)
+        {
+            var (line, column) = JsonPositions.LineColumn(json, start + offset);
+            ids.Add(new IdReference(kind, id, file, line, column, name + JsonPositions.PathAt(slice, offset)[1..]));
+        }
+        return value;
+    }
+
+    /// <summary>A top-level member marked with an id attribute reads its strings through that attribute's
+    /// converter (the serializer sees attributes only on nested members).</summary>
+    private JsonSerializerOptions OptionsFor(Member member)
+    {
+        if (member.Id is null) return Options;
+        var key = (member.Type, member.Id.Kind);
+        if (!idOptions.TryGetValue(key, out var options))
+        {
+            options = new JsonSerializerOptions(Options);
+            options.Converters.Insert(0, member.Id.CreateConverter(member.Type)!);
+            idOptions[key] = options;
+        }
+        return options;
+    }
+
+    internal static AssetLoadException Fault(byte[] json, string file, int offset, string? field, string reason, Exception? inner = null)
+    {
+        var (line, column) = JsonPositions.LineColumn(json, offset);
+        return new AssetLoadException(file, line, column, field, reason, inner);
+    }
+
+    /// <summary>The serializer's message without its own position suffix, which counts from the value.</summary>
+    internal static string WithoutPosition(string message)
+    {
+        int cut = message.Length;
+        foreach (var marker in new[] { " Path: ", " LineNumber: ", " | LineNumber" })
+        {
+            int i = message.IndexOf(marker, StringComparison.Ordinal);
+            if (i >= 0 && i < cut) cut = i;
+        }
+        return message[..cut].TrimEnd();
+    }
+
+    /// <summary>Thrown by the reference converter with the offset of the faulty value in what it reads.</summary>
+    private sealed class ValueFault(string reason, int offset, AssetLoadException? nested = null) : Exception(reason)
+    {
+        public int Offset { get; } = offset;
+        public AssetLoadException? Nested { get; } = nested;
+    }
+
+    private sealed record Member(Type Type, Action<object, object?> Set, IdReferenceAttribute? Id);
 
     private static readonly Dictionary<Type, Dictionary<string, Member>> MemberCache = new();
 
@@ -72,7 +171,7 @@ internal sealed class AssetJson
                     if (f.IsInitOnly && !f.IsPublic) continue;
                     bool authored = f.IsPublic || f.IsDefined(typeof(AuthoredAttribute)) || f.IsDefined(typeof(JsonIncludeAttribute));
                     if (!authored || f.Name.Contains('<')) continue;
-                    map.TryAdd(f.Name, new Member(f.FieldType, f.SetValue));
+                    map.TryAdd(f.Name, new Member(f.FieldType, f.SetValue, f.GetCustomAttribute<IdReferenceAttribute>()));
                 }
                 foreach (var p in type.GetProperties(flags))
                 {
@@ -80,7 +179,7 @@ internal sealed class AssetJson
                     if (setter is null || p.GetIndexParameters().Length > 0) continue;
                     bool authored = (setter.IsPublic && p.GetGetMethod()?.IsPublic == true) || p.IsDefined(typeof(JsonIncludeAttribute));
                     if (!authored || p.Name is nameof(DataAsset.AssetPath) or nameof(EngineObject.Name)) continue;
-                    map.TryAdd(p.Name, new Member(p.PropertyType, p.SetValue));
+                    map.TryAdd(p.Name, new Member(p.PropertyType, p.SetValue, p.GetCustomAttribute<IdReferenceAttribute>()));
                 }
             }
             MemberCache[t] = map;
@@ -102,12 +201,16 @@ internal sealed class AssetJson
         public override T? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
             if (reader.TokenType == JsonTokenType.Null) return null;
+            int at = (int)reader.TokenStartIndex;
             if (reader.TokenType != JsonTokenType.String)
-                throw new AssetLoadException($"expected the path of a {typeToConvert.Name} asset (a string)");
+                throw new ValueFault($"expected the path of a {typeToConvert.Name} asset (a string)", at);
             var path = reader.GetString()!;
             if (path.Length == 0) return null;
-            var asset = owner.db.TryLoad(path, typeToConvert, out var problem);
-            if (asset is null) throw new AssetLoadException($"broken reference to \"{path}\": {problem}");
+            DataAsset? asset;
+            string problem;
+            try { asset = owner.db.TryLoad(path, typeToConvert, out problem); }
+            catch (AssetLoadException nested) { throw new ValueFault(nested.Message, at, nested); }
+            if (asset is null) throw new ValueFault($"broken reference to \"{path}\": {problem}", at);
             return (T)asset;
         }
 

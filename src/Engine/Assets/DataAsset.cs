@@ -18,5 +18,3 @@ public abstract class DataAsset : EngineObject
     /// <summary>Called once when the asset database shuts down.</summary>
     protected internal virtual void OnAssetDisabled() { }
 }
-
-public sealed class AssetLoadException(string message, Exception? inner = null) : Exception(message, inner);

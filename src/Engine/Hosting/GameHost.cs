@@ -1,3 +1,4 @@
+using Skullstorm.Engine.Assets;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Logging;
 using Skullstorm.Engine.Mathematics;
@@ -50,6 +51,7 @@ public static class GameHost
             world.AddSystem(new StoreFlushSystem());
             platform.Attach(world);
             content.Configure(world, options);
+            AssetValidation.CheckAll(world);
 
             var start = options.Scene ?? "0";
             if (!world.Scenes.TryResolve(start, out var startScene, out var startIndex))
@@ -78,6 +80,12 @@ public static class GameHost
                 if (options.Frames is { } limit && frame >= limit) break;
             }
             return exitCode = ExitOk;
+        }
+        catch (AssetLoadException e)
+        {
+            // Broken authored data is the author's to mend: say where, once, without the call stack.
+            EngineLog.Error("Broken data asset: " + e.Message);
+            return exitCode = ExitFailure;
         }
         finally
         {

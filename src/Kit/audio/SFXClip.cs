@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using Mirel.Core;
 using Skullstorm.Engine.Audio;
+using Skullstorm.Engine.Assets;
 
 namespace Mirel.Audio;
 
@@ -12,7 +13,7 @@ namespace Mirel.Audio;
 public class SFXClip : ISFX
 {
     /// <summary>Clip id; empty for none.</summary>
-    public string clip = "";
+    [ClipId] public string clip = "";
 
     /// <summary>Where the clip comes from when <see cref="clip"/> is empty.</summary>
     public SFXClipContainer? clipSO;

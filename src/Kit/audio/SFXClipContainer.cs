@@ -7,7 +7,7 @@ namespace Mirel.Audio;
 public class SFXClipContainer : DataAsset
 {
     /// <summary>Clip id, resolved through the world's clip library when played.</summary>
-    public string clip = "";
+    [ClipId] public string clip = "";
 
     public AudioClip? GetClip() => AudioClips.Find(clip);
 }

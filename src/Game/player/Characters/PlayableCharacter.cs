@@ -21,13 +21,13 @@ public class PlayableCharacter : DataAsset
     public string portrait = "";
 
     /// <summary>Template path of the in-level rig; its root may carry a <see cref="PlayableCharacterReferences"/>.</summary>
-    public string playableRig = "";
+    [TemplatePath] public string playableRig = "";
 
     /// <summary>Template path of the intro sequence shown once on the level end screen.</summary>
-    public string introGO = "";
+    [TemplatePath] public string introGO = "";
 
     /// <summary>Template path of the model shown on the home screen.</summary>
-    public string characterSelectionGO = "";
+    [TemplatePath] public string characterSelectionGO = "";
 
     public CharacterAvatar? avatar;
     public AnimatorControllerAsset? runtimeAnimatorController;
@@ -37,7 +37,7 @@ public class PlayableCharacter : DataAsset
     public ScriptableFloat? unlockedSF;
 
     /// <summary>Template paths of the guns, one per weapon index; a blank entry means no gun.</summary>
-    public List<string> weaponPrefabs = new();
+    [TemplatePath] public List<string> weaponPrefabs = new();
 
     public SFXClip[] hitSFX = [];
     public SFXClip? deathSFX;

@@ -1,3 +1,5 @@
+using Skullstorm.Engine.Assets;
+
 namespace Mirel.Core;
 
 public sealed class MusicPlayerSettings : SettingsModule
@@ -16,7 +18,7 @@ public sealed class MusicPlayerSettings : SettingsModule
     public bool Enabled = true;
 
     /// <summary>Clip id of the track started automatically (once); empty for none.</summary>
-    public string DefaultTrack = "";
+    [ClipId] public string DefaultTrack = "";
 
     /// <summary>−1: the first scene load; below −1: never.</summary>
     public int DefaultTrackCenterScene = -1;
