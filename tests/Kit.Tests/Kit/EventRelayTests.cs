@@ -1,5 +1,8 @@
+using System.Numerics;
 using Mirel.Core;
 using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Physics;
+using Skullstorm.Engine.Rendering;
 
 namespace Skullstorm.Kit.Tests.Kit;
 
@@ -55,6 +58,46 @@ public class EventRelayTests
         Assert.False(relay.Initialize(null));
         relay.EventName = "NoSuchEvent";
         Assert.False(relay.PreInitialization(out _));
+    }
+
+    [Fact]
+    public void Particles_hitting_a_wall_and_passing_a_trigger_reach_the_relays_events()
+    {
+        var run = new KitRun();
+        using var physics = PhysicsWorld.Install(run.World);
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 3.5f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 1f);
+        var gate = new SceneObject("Gate");
+        gate.Transform.Position = new Vector3(0f, 0f, 1.5f);
+        var gateCollider = gate.AddComponent<SphereCollider>();
+        gateCollider.Radius = 0.5f;
+        gateCollider.IsTrigger = true;
+
+        var effect = new SceneObject("Sparks");
+        effect.SetActive(false);
+        var particles = effect.AddComponent<ParticleSystem>();
+        particles.ConeAngle = 0f;
+        particles.ShapeRadius = 0f;
+        particles.StartSpeed = 10f;
+        particles.StartLifetime = 0.35f;
+        particles.Loop = false;
+        particles.EmissionRate = 0f;
+        particles.Bursts = [new ParticleBurst(0f, 3)];
+        effect.AddComponent<ParticleCollision>();
+        var relay = effect.AddComponent<ParticleSystemEventsHandler>();
+        var hit = new List<string>();
+        int triggered = 0, stopped = 0;
+        relay.OnParticlesCollided.AddListener(o => hit.Add(o.Name));
+        relay.OnParticlesTriggered.AddListener(() => triggered++);
+        relay.OnStopped.AddListener(() => stopped++);
+        effect.SetActive(true);
+
+        run.StepSeconds(1.2f);
+
+        Assert.Equal(["Wall", "Wall", "Wall"], hit);
+        Assert.Equal(2, triggered);     // the gate entered, then left
+        Assert.Equal(1, stopped);
     }
 
     [Fact]

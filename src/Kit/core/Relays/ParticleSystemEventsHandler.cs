@@ -1,5 +1,6 @@
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Events;
+using Skullstorm.Engine.Physics;
 using Skullstorm.Engine.Rendering;
 
 namespace Mirel.Core;
@@ -11,7 +12,12 @@ public interface IParticleNotificationReceiver
     void OnParticleTrigger();
 }
 
-/// <summary>Turns the particle system's stop, collision and trigger notifications into authored events.</summary>
+/// <summary>
+/// Turns the particle system's stop, collision and trigger notifications into authored events. Collisions
+/// and trigger contacts come from a <see cref="ParticleCollision"/> on the same object (a system without one
+/// never collides): a hit raises <see cref="OnParticlesCollided"/> with the object hit, a trigger volume
+/// entered or left raises <see cref="OnParticlesTriggered"/>.
+/// </summary>
 public sealed class ParticleSystemEventsHandler : Component, IParticleNotificationReceiver
 {
     [field: Authored] public GameEvent OnStopped { get; } = new();
@@ -19,20 +25,35 @@ public sealed class ParticleSystemEventsHandler : Component, IParticleNotificati
     [field: Authored] public ObjectEvent OnParticlesCollided { get; } = new();
 
     private ParticleSystem? particles;
+    private ParticleCollision? collision;
 
     protected override void OnEnabled()
     {
         particles = GetComponent<ParticleSystem>();
         particles?.Stopped.AddListener(RaiseStopped);
+        collision = GetComponent<ParticleCollision>();
+        if (collision is null) return;
+        collision.Collided.AddListener(RaiseCollided);
+        collision.TriggerEntered.AddListener(RaiseTriggered);
+        collision.TriggerExited.AddListener(RaiseTriggered);
     }
 
     protected override void OnDisabled()
     {
         particles?.Stopped.RemoveListener(RaiseStopped);
         particles = null;
+        if (collision is null) return;
+        collision.Collided.RemoveListener(RaiseCollided);
+        collision.TriggerEntered.RemoveListener(RaiseTriggered);
+        collision.TriggerExited.RemoveListener(RaiseTriggered);
+        collision = null;
     }
 
     private void RaiseStopped() => OnStopped.Invoke();
+
+    private void RaiseCollided(Collider other) => OnParticleCollision(other.Owner);
+
+    private void RaiseTriggered(Collider _) => OnParticleTrigger();
 
     public void OnParticleCollision(SceneObject other) => OnParticlesCollided.Invoke(other);
 
