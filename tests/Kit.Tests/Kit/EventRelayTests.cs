@@ -11,7 +11,9 @@ public class EventRelayTests
     private sealed class Spawner : Component
     {
         private readonly IntEvent onWaveStarted = new();
+        private readonly IntEvent onWaveCompleted = new();
         public void RaiseWave(int n) => onWaveStarted.Invoke(n);
+        public void CompleteWave(int n) => onWaveCompleted.Invoke(n);
     }
 
     [Fact]
@@ -40,6 +42,47 @@ public class EventRelayTests
 
         Assert.Equal(0, first);
         Assert.Equal(2, second);
+    }
+
+    [Fact]
+    public void A_relay_initialised_again_while_listening_leaves_its_old_event_and_fires_once()
+    {
+        new KitRun();
+        var spawnerObject = new SceneObject("Spawner");
+        var spawner = spawnerObject.AddComponent<Spawner>();
+        var relay = new ListenToEvent
+        {
+            Target = spawner,
+            ComponentName = "Spawner",
+            EventName = "onWaveStarted",
+            selectedType = ListenToEvent.AcceptedTypes.Int,
+        };
+        int fired = 0;
+        Assert.True(relay.Initialize(() => fired++));
+        relay.StartListening();
+
+        Assert.True(relay.Initialize(() => fired++));     // the same event again
+        relay.StartListening();
+        spawner.RaiseWave(1);
+        Assert.Equal(1, fired);
+
+        relay.EventName = "onWaveCompleted";              // another event
+        Assert.True(relay.Initialize(() => fired++));
+        relay.StartListening();
+        spawner.RaiseWave(2);
+        spawner.CompleteWave(2);
+        Assert.Equal(2, fired);
+
+        relay.StopListening();
+        spawner.RaiseWave(3);
+        spawner.CompleteWave(3);
+        Assert.Equal(2, fired);
+
+        relay.StartListening();
+        relay.EventName = "NoSuchEvent";                  // a failed re-initialisation detaches as well
+        Assert.False(relay.Initialize(null));
+        spawner.CompleteWave(4);
+        Assert.Equal(2, fired);
     }
 
     [Fact]

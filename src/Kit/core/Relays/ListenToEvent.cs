@@ -48,9 +48,11 @@ public sealed class ListenToEvent
 
     /// <summary>Finds and remembers the watched event, and makes <paramref name="onEventFulfilled"/> the only
     /// run-time listener of <see cref="OnEventFulfilled"/>. False when the event cannot be found, or its kind is
-    /// not <see cref="selectedType"/>.</summary>
+    /// not <see cref="selectedType"/>. A relay that was listening stops first: the event it watched is
+    /// forgotten here, and with it the only way to detach from it.</summary>
     public bool Initialize(Action? onEventFulfilled)
     {
+        StopListening();
         var found = FindEvent();
         if (found is null) return false;
         voidEvent = null;
