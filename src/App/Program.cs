@@ -39,7 +39,7 @@ public static class Program
                                     "run it under xvfb-run, or without a window with --headless.");
             return ExitNoDisplay;
         }
-        IPlatform platform = options.Headless ? new HeadlessPlatform() : new DesktopPlatform(options.WindowWidth, options.WindowHeight);
+        IPlatform platform = options.Headless ? new HeadlessPlatform() : new DesktopPlatform("Skullstorm", options.WindowWidth, options.WindowHeight);
         return GameHost.Run(options, platform, new GameContent(), args, QuitDeadline);
     }
 }

@@ -8,15 +8,13 @@ using static Raylib_cs.Raylib;
 namespace Skullstorm.Engine.Desktop;
 
 /// <summary>
-/// The desktop window: a resizable portrait window titled "Skullstorm", drawn with raylib. Attaching it adds the
+/// The desktop window: a resizable window with the game's title, drawn with raylib. Attaching it adds the
 /// input system (input stage), the scene renderer (render stage, order 0) and the frame end with screenshots
 /// (render stage, order 1000); other drawers (the UI at 500) go in between. Escape never closes the window —
 /// the game uses it for its pause menu; the window's close button does.
 /// </summary>
-public sealed class DesktopPlatform : IPlatform
+public sealed class DesktopPlatform : IPlatform, IWindowControl
 {
-    public const string WindowTitle = "Skullstorm";
-
     private readonly int width, height;
     private readonly string title;
     private SceneRenderSystem? renderer;
@@ -25,7 +23,7 @@ public sealed class DesktopPlatform : IPlatform
     private int appliedFrameRate = int.MinValue;
     private bool open;
 
-    public DesktopPlatform(int width = 540, int height = 960, string title = WindowTitle)
+    public DesktopPlatform(string title, int width = 540, int height = 960)
     {
         this.width = width;
         this.height = height;
@@ -66,6 +64,7 @@ public sealed class DesktopPlatform : IPlatform
 
         world.Screen.Width = GetScreenWidth();
         world.Screen.Height = GetScreenHeight();
+        world.Services.Set<IWindowControl>(this);
         renderer = new SceneRenderSystem();
         frameEnd = new FrameEndSystem();
         world.AddSystem(new DesktopInputSystem());
@@ -110,5 +109,13 @@ public sealed class DesktopPlatform : IPlatform
         world?.GetService<Skullstorm.Engine.Audio.AudioSystem>()?.Backend.Dispose();
         CloseWindow();
         open = false;
+    }
+
+    public bool IsFullscreen => open && IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Borderless full screen on the window's monitor (no video mode change), or back to the window.</summary>
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (open && fullscreen != IsFullscreen) ToggleBorderlessWindowed();
     }
 }

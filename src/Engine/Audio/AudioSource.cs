@@ -22,6 +22,20 @@ public sealed class AudioSource : Component
 
     [field: Authored] public bool Loop { get; set; }
 
+    [Authored] private int group;
+
+    /// <summary>The mixing group (0 to <see cref="AudioSystem.GroupCount"/> − 1): its volume in the world's
+    /// audio scales this source's. What each group holds (effects, music) is the game's choice.</summary>
+    public int Group
+    {
+        get => group;
+        set
+        {
+            group = Math.Clamp(value, 0, AudioSystem.GroupCount - 1);
+            RefreshVolume();
+        }
+    }
+
     /// <summary>Starts the clip from the beginning each time the source is enabled.</summary>
     [field: Authored] public bool PlayOnEnable { get; set; }
 
@@ -46,7 +60,7 @@ public sealed class AudioSource : Component
         set
         {
             volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            if (Voice != 0) system!.Backend.SetVolume(Voice, EffectiveVolume);
+            RefreshVolume();
         }
     }
 
@@ -67,7 +81,7 @@ public sealed class AudioSource : Component
         set
         {
             mute = value;
-            if (Voice != 0) system!.Backend.SetVolume(Voice, EffectiveVolume);
+            RefreshVolume();
         }
     }
 
@@ -83,7 +97,13 @@ public sealed class AudioSource : Component
     /// <summary>The clip's length at pitch 1, 0 without a clip.</summary>
     public float ClipLength => clip?.Length ?? 0f;
 
-    private float EffectiveVolume => mute ? 0f : volume;
+    private float EffectiveVolume => mute ? 0f : volume * (system?.GetGroupVolume(group) ?? 1f);
+
+    /// <summary>Hands the playing voice its volume again (after a change of volume, mute or group volume).</summary>
+    internal void RefreshVolume()
+    {
+        if (Voice != 0) system!.Backend.SetVolume(Voice, EffectiveVolume);
+    }
 
     /// <summary>Plays the clip from its start (restarting it if it was playing). Does nothing without a clip or
     /// on an inactive or disabled source.</summary>

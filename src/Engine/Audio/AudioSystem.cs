@@ -11,7 +11,11 @@ namespace Skullstorm.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem : IFrameSystem
 {
+    /// <summary>Mixing groups a source can belong to.</summary>
+    public const int GroupCount = 8;
+
     private readonly List<AudioSource> voiced = new();
+    private readonly float[] groupVolumes = [1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f];
 
     private AudioSystem(IAudioBackend backend)
     {
@@ -62,6 +66,17 @@ public sealed class AudioSystem : IFrameSystem
             var s = voiced[i];
             if (!Backend.IsVoiceActive(s.Voice)) s.EndVoice();
         }
+    }
+
+    public float GetGroupVolume(int group) => group is >= 0 and < GroupCount ? groupVolumes[group] : 1f;
+
+    /// <summary>Scales every source of a group, playing ones at once (the player's volume settings).</summary>
+    public void SetGroupVolume(int group, float volume)
+    {
+        if (group is < 0 or >= GroupCount) throw new ArgumentOutOfRangeException(nameof(group));
+        groupVolumes[group] = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+        for (int i = 0; i < voiced.Count; i++)
+            if (voiced[i].Group == group) voiced[i].RefreshVolume();
     }
 
     /// <summary>Stops every voice of this world (shutting down, or switching backends).</summary>

@@ -33,9 +33,9 @@ public sealed class AudioVoices
 
     /// <summary>Builds the holder and its first source, and sets the pool up to grow without limit, keeping
     /// free sources active.</summary>
-    public void Build(World world, string holderName, string unitName)
+    public void Build(World world, string holderName, string unitName, int audioGroup = KitAudioGroups.Effects)
     {
-        var (holder, unit) = MirelAudioSourcePool.BuildKeptAliveHolder(world, holderName, unitName);
+        var (holder, unit) = MirelAudioSourcePool.BuildKeptAliveHolder(world, holderName, unitName, audioGroup);
         Pool.Construct(new List<MirelAudioSource> { unit }, holder.Transform, true, 0, false);
         Wire(unit);
         // Copies of the first unit do not carry listeners added at run time, so each new one is wired here.

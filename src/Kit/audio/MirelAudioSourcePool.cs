@@ -12,13 +12,14 @@ public class MirelAudioSourcePool : DynamicPool<MirelAudioSource>
     /// The kept-alive holder of a player's sources with its first unit (an audio source and its wrapper); the
     /// sound-effect and music players build their pools on it.
     /// </summary>
-    public static (SceneObject Holder, MirelAudioSource FirstUnit) BuildKeptAliveHolder(World world, string holderName, string unitName)
+    public static (SceneObject Holder, MirelAudioSource FirstUnit) BuildKeptAliveHolder(World world, string holderName, string unitName,
+        int audioGroup = KitAudioGroups.Effects)
     {
         var holder = new SceneObject(world, holderName);
         world.KeepAlive(holder);
         var unitObject = new SceneObject(world, unitName);
         unitObject.Transform.SetParent(holder.Transform, keepWorld: false);
-        unitObject.AddComponent<AudioSource>();
+        unitObject.AddComponent<AudioSource>().Group = audioGroup;
         return (holder, unitObject.AddComponent<MirelAudioSource>());
     }
 }

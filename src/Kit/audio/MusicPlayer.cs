@@ -38,7 +38,7 @@ public static class MusicPlayer
         initialized = true;
 
         var world = World.Current;
-        voices.Build(world, "MusicSources", "MusicSource");
+        voices.Build(world, "MusicSources", "MusicSource", KitAudioGroups.Music);
 
         IsMuted = KeyValueStore.HasKey(MuteKey) ? KeyValueStore.GetInt(MuteKey) == 1 : settings.MutedByDefault;
 

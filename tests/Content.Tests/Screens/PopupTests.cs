@@ -1,8 +1,11 @@
 using Mirel.Audio;
+using Mirel.Characters;
 using Mirel.Core;
 using Skullstorm.Content.Scenes;
 using Skullstorm.Content.Tests.Scenarios;
+using Skullstorm.Engine.Audio;
 using Skullstorm.Engine.Input;
+using Skullstorm.Game.Player;
 using Skullstorm.Game.Screens;
 
 namespace Skullstorm.Content.Tests.Screens;
@@ -128,5 +131,40 @@ public class PopupTests
         Assert.True(SFXPlayer.IsMuted);
         Skullstorm.Engine.Storage.KeyValueStore.Flush();
         Assert.Equal(1, run.Store.GetInt(SFXPlayer.MuteKey, 0));
+    }
+
+    [Fact]
+    public void Desktop_settings_persist_across_a_restart_and_take_effect()
+    {
+        var first = new LevelRun();
+        first.Step(10);
+        var popup = SettingsPopupController.settingsPopup!;
+        SettingsPopupController.Open();
+        first.Step(20);
+        popup.musicVolumeSlider!.Value = 0.25f;
+        popup.damageNumbersToggle!.Switch();
+        popup.screenShakeToggle!.Switch();
+        popup.pauseOnFocusLossToggle!.Switch();
+        SettingsPopupController.Close();
+        first.Step(30);
+        first.Close();
+
+        var again = new LevelRun(first.Store);
+        again.Step(10);
+        Assert.Equal(0.25f, AudioSystem.For(again.World).GetGroupVolume(KitAudioGroups.Music), 3);
+        Assert.Equal(1f, AudioSystem.For(again.World).GetGroupVolume(KitAudioGroups.Effects), 3);
+        Assert.False(DamageTextUIHandler.ShowDamageNumbers);
+        var shaker = again.World.FindFirst<CameraShaker>()!;
+        shaker.ShakeCam(1f);
+        Assert.False(shaker.IsShaking);
+
+        again.World.NotifyFocus(false);            // switched off: leaving the window does not pause
+        again.Step(2);
+        Assert.False(PauseMenuController.mainMenu!.IsOpen);
+        again.World.NotifyFocus(true);
+        PlayerPreferences.PauseOnFocusLoss = true;
+        again.World.NotifyFocus(false);
+        again.Step(2);
+        Assert.True(PauseMenuController.mainMenu.IsOpen);
     }
 }

@@ -32,7 +32,10 @@ internal static class PopupParts
         var backdrop = UiFactory.Image("Backdrop", root, ScreenPalette.Night.WithAlpha(0.7f)).Fill();
         group.Elements.Add(HudParts.Fade(backdrop.Owner, startVisible: true, 0.25f, 0.2f));
 
-        var panel = UiFactory.Image("Panel", root, ScreenPalette.Panel, 48f).At(0.5f, panelY, panelSize);
+        // The holder shrinks the panel to fit short (landscape) windows; the panel itself pops.
+        var holder = UiFactory.Rect("Panel Holder", root).At(0.5f, panelY, panelSize);
+        holder.Owner.AddComponent<ScaleToFit>();
+        var panel = UiFactory.Image("Panel", holder, ScreenPalette.Panel, 48f).Fill();
         panel.BorderWidth = 6f;
         panel.BorderColor = ScreenPalette.Steel;
         var pop = HudParts.Pop(panel.Owner, startVisible: true, 0.3f, 0.18f);
@@ -42,7 +45,7 @@ internal static class PopupParts
     }
 
     public static Label Title(Image panel, string text, float y = 0.12f, float size = 88f) =>
-        HudParts.Caption("Title", panel, text, size, ScreenPalette.Bone).At(0.5f, y, new Vector2(panel.RectTransform.SizeDelta.X - 80f, 120f));
+        HudParts.Caption("Title", panel, text, size, ScreenPalette.Bone).At(0.5f, y, new Vector2(PanelWidth(panel) - 80f, 120f));
 
     /// <summary>A wide button on the panel at a height given as a fraction of the panel, calling
     /// <paramref name="onClick"/> when there is one.</summary>
@@ -58,16 +61,40 @@ internal static class PopupParts
         return button;
     }
 
+    /// <summary>A row across the panel with its name on the left.</summary>
+    private static RectTransform Row(Image panel, string caption, float y, float nameShare)
+    {
+        float width = PanelWidth(panel) - 120f;
+        var row = UiFactory.Rect(caption + " Row", panel).At(0.5f, y, new Vector2(width, 110f));
+        var name = HudParts.Caption("Name", row, caption, 52f, ScreenPalette.Bone);
+        name.Alignment = UiAlignment.Left;
+        name.At(nameShare * 0.5f, 0.5f, new Vector2(width * nameShare, 100f));
+        return row;
+    }
+
+    /// <summary>The panel's width in canvas units (it fills a holder of the authored size).</summary>
+    public static float PanelWidth(Image panel) => panel.RectTransform.ParentRect!.SizeDelta.X;
+
+    /// <summary>A row with a name on the left and a 0–1 slider on the right.</summary>
+    public static Slider VolumeSlider(Image panel, string caption, float y)
+    {
+        var row = Row(panel, caption, y, 0.48f);
+        var slider = UiFactory.Slider("Slider", row, ScreenPalette.Steel, ScreenPalette.Teal, ScreenPalette.Bone, 40f);
+        slider.RectTransform.SetAnchors(new Vector2(0.52f, 0.5f), new Vector2(0.96f, 0.5f));
+        slider.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        slider.RectTransform.SizeDelta = new Vector2(-20f, 40f);
+        slider.RectTransform.AnchoredPosition = Vector2.Zero;
+        slider.MinValue = 0f;
+        slider.MaxValue = 1f;
+        return slider;
+    }
+
     /// <summary>A row with a name on the left and a sliding on/off switch on the right; tapping the switch flips it.</summary>
     public static ToggleWithMotion Switch(Image panel, string caption, float y)
     {
-        float width = panel.RectTransform.SizeDelta.X - 120f;
-        var row = UiFactory.Rect(caption + " Row", panel).At(0.5f, y, new Vector2(width, 120f));
-        var name = HudParts.Caption("Name", row, caption, 58f, ScreenPalette.Bone);
-        name.Alignment = UiAlignment.Left;
-        name.At(0.36f, 0.5f, new Vector2(width * 0.7f, 100f));
+        var row = Row(panel, caption, y, 0.7f);
 
-        var track = UiFactory.Image("Switch", row, ScreenPalette.Steel, 42f).At(0.86f, 0.5f, new Vector2(190f, 84f));
+        var track = UiFactory.Image("Switch", row, ScreenPalette.Steel, 40f).At(0.88f, 0.5f, new Vector2(170f, 80f));
         var glow = UiFactory.Image("On Fill", track, ScreenPalette.Teal, 42f).Fill();
         glow.RaycastTarget = false;
         var onUIE = glow.Owner.AddComponent<UIElement>();

@@ -37,6 +37,7 @@ public class CameraShaker : Component
 
     public void ShakeCam(float duration, float targetAmplitude, float targetFrequency)
     {
+        if (!Skullstorm.Game.Screens.PlayerPreferences.ScreenShake) return;
         if (shaking is not null) StopRoutine(shaking);
         shaking = null;
         shaking = StartRoutine(ShakingCam(duration, targetAmplitude, targetFrequency));

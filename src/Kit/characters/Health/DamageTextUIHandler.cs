@@ -42,8 +42,21 @@ public static class DamageTextUIHandler
         listenedScenes.SceneLoaded.AddListener(OnSceneLoaded);
     }
 
+    private sealed class Visibility
+    {
+        public bool Shown = true;
+    }
+
+    /// <summary>Whether damage numbers show at all (the player's setting), for the running world.</summary>
+    public static bool ShowDamageNumbers
+    {
+        get => !World.HasCurrent || (World.Current.Services.Get<Visibility>()?.Shown ?? true);
+        set => World.Current.Services.GetOrCreate<Visibility>().Shown = value;
+    }
+
     public static void DisplayDamageTxt(Vector3 targetPos, float damageAmount, bool isPlayer)
     {
+        if (!ShowDamageNumbers) return;
         // A registry that went with its scene is replaced by the one alive now.
         var pools = globalPools.Alive() ? globalPools : GlobalPools.Instance;
         if (!pools.Alive()) return;
