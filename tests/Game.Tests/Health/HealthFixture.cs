@@ -65,9 +65,7 @@ internal sealed class HealthFixture
     {
         SFXPlayer.ResetForTests();
         ProgressManager.ResetForTests();
-        DamageTextUIHandler.ResetForTests();
         MusicPlayer.ResetForTests();
-        Skullstorm.Game.Level.LevelManager.ResetForTests();
         Skullstorm.Game.Level.WavesHandler.ResetForTests();
     }
 

@@ -78,10 +78,7 @@ internal sealed class PlayerArena
 
     public static void ResetStatics()
     {
-        LevelManager.ResetForTests();
         WavesHandler.ResetForTests();
-        CharacterShopServices.ResetForTests();
-        TransulcentSourceGrabber.ResetForTests();
     }
 
     public static AnimatorController PlayerController()

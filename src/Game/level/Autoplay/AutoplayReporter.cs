@@ -11,8 +11,17 @@ namespace Skullstorm.Game.Level;
 /// </summary>
 public sealed class AutoplayReporter : Component
 {
-    /// <summary>Where the lines go; standard output unless a test catches them.</summary>
-    public static TextWriter Output { get; set; } = Console.Out;
+    /// <summary>Where the current world's lines go; standard output unless a test catches them.</summary>
+    public static TextWriter Output
+    {
+        get => World.Current.Services.Get<Destination>()?.Output ?? Console.Out;
+        set => World.Current.Services.GetOrCreate<Destination>().Output = value;
+    }
+
+    private sealed class Destination
+    {
+        public TextWriter? Output;
+    }
 
     private WavesHandler? waves;
     private Action? onStarted, onCompleted, onFailed;

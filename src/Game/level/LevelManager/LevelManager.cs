@@ -9,7 +9,8 @@ namespace Skullstorm.Game.Level;
 /// One per level scene. When the scene is created it finds the player's pieces once and publishes them, so enemies,
 /// weapons, cameras, loot and screens reach the player without searching the scene. It is also the one place a level
 /// ends: it takes the joystick away and tells level progression the level was completed or failed, and it gives the
-/// joystick back when the player is revived. The statics keep their values until the next level manager is created.
+/// joystick back when the player is revived. What it publishes stays until the next level manager of the world is
+/// created.
 /// </summary>
 [ExecutionOrder(-500)]
 public class LevelManager : Component
@@ -18,38 +19,45 @@ public class LevelManager : Component
 
     [Authored] public Joystick? joystick;
 
-    private static LevelManager? instance;
-    private static PlayerMotor? playerMotor;
-    private static Healthy? playerHealthy;
-    private static CharacterAttacker? playerAttacker;
-    private static CameraShaker? cameraShaker;
-    private static SceneObject[] gameplayCanvases = [];
+    // What the level publishes, per world: a new world starts with none of it.
+    private static Published S => World.Current.Services.GetOrCreate<Published>();
+
+    private sealed class Published
+    {
+        public LevelManager? Instance;
+        public PlayerMotor? PlayerMotor;
+        public Healthy? PlayerHealthy;
+        public CharacterAttacker? PlayerAttacker;
+        public CameraShaker? CameraShaker;
+        public SceneObject[] GameplayCanvases = [];
+    }
 
     private Healthy? listenedHealth;
     private Action? onPlayerRevived;
 
-    public static LevelManager? Instance { get => instance; set => instance = value; }
-    public static PlayerMotor? PlayerMotor { get => playerMotor; set => playerMotor = value; }
-    public static Healthy? PlayerHealthy { get => playerHealthy; set => playerHealthy = value; }
-    public static CharacterAttacker? PlayerAttacker { get => playerAttacker; set => playerAttacker = value; }
-    public static CameraShaker? CameraShaker { get => cameraShaker; set => cameraShaker = value; }
-    public static SceneObject[] GameplayCanvases { get => gameplayCanvases; set => gameplayCanvases = value ?? []; }
+    public static LevelManager? Instance { get => S.Instance; set => S.Instance = value; }
+    public static PlayerMotor? PlayerMotor { get => S.PlayerMotor; set => S.PlayerMotor = value; }
+    public static Healthy? PlayerHealthy { get => S.PlayerHealthy; set => S.PlayerHealthy = value; }
+    public static CharacterAttacker? PlayerAttacker { get => S.PlayerAttacker; set => S.PlayerAttacker = value; }
+    public static CameraShaker? CameraShaker { get => S.CameraShaker; set => S.CameraShaker = value; }
+    public static SceneObject[] GameplayCanvases { get => S.GameplayCanvases; set => S.GameplayCanvases = value ?? []; }
 
     protected override void OnCreated()
     {
-        instance = this;
-        playerMotor = World.FindFirst<PlayerMotor>();
-        playerHealthy = playerMotor?.GetComponent<Healthy>();
-        playerAttacker = playerMotor?.GetComponent<CharacterAttacker>();
-        cameraShaker = World.FindFirst<CameraShaker>();
-        gameplayCanvases = World.FindWithTag(GameplayCanvasTag).ToArray();
+        var published = World.Services.GetOrCreate<Published>();
+        published.Instance = this;
+        var motor = published.PlayerMotor = World.FindFirst<PlayerMotor>();
+        published.PlayerHealthy = motor?.GetComponent<Healthy>();
+        published.PlayerAttacker = motor?.GetComponent<CharacterAttacker>();
+        published.CameraShaker = World.FindFirst<CameraShaker>();
+        published.GameplayCanvases = World.FindWithTag(GameplayCanvasTag).ToArray();
         joystick ??= World.FindFirst<Joystick>();
     }
 
     protected override void OnEnabled()
     {
         onPlayerRevived ??= OnPlayerRevived;
-        listenedHealth = playerHealthy;
+        listenedHealth = World.Services.GetOrCreate<Published>().PlayerHealthy;
         listenedHealth?.OnRevive.AddListener(onPlayerRevived);
     }
 
@@ -76,16 +84,5 @@ public class LevelManager : Component
     public void OnPlayerRevived()
     {
         if (joystick is not null && !joystick.IsActive) joystick.IsActive = true;
-    }
-
-    /// <summary>Forgets the published statics (tests start each level from nothing).</summary>
-    internal static void ResetForTests()
-    {
-        instance = null;
-        playerMotor = null;
-        playerHealthy = null;
-        playerAttacker = null;
-        cameraShaker = null;
-        gameplayCanvases = [];
     }
 }

@@ -11,36 +11,41 @@ namespace Skullstorm.Game.Player;
 /// </summary>
 public static class TransulcentSourceGrabber
 {
-    private static World? listenedWorld;
     private static readonly Action<Scene> OnSceneLoaded = _ => UpdateSource();
 
-    public static TranslucentImageSource? BlurSource { get; set; }
+    // Per world: a new world starts with no source and no listeners.
+    private static Tracked S => World.Current.Services.GetOrCreate<Tracked>();
 
-    public static GameEvent OnSourceUpdated { get; } = new();
+    private sealed class Tracked
+    {
+        public bool Listening;
+        public TranslucentImageSource? BlurSource;
+        public readonly GameEvent OnSourceUpdated = new();
+    }
+
+    public static TranslucentImageSource? BlurSource
+    {
+        get => World.HasCurrent ? S.BlurSource : null;
+        set => S.BlurSource = value;
+    }
+
+    public static GameEvent OnSourceUpdated => S.OnSourceUpdated;
 
     [StartupHook(StartupPhase.BeforeFirstScene)]
     public static void Initialize()
     {
         if (!World.HasCurrent) return;
         UpdateSource();
-        var world = World.Current;
-        if (ReferenceEquals(listenedWorld, world)) return;
-        listenedWorld?.Scenes.SceneLoaded.RemoveListener(OnSceneLoaded);
-        listenedWorld = world;
-        world.Scenes.SceneLoaded.AddListener(OnSceneLoaded);
+        var tracked = S;
+        if (tracked.Listening) return;
+        tracked.Listening = true;
+        World.Current.Scenes.SceneLoaded.AddListener(OnSceneLoaded);
     }
 
     public static void UpdateSource()
     {
-        BlurSource = World.HasCurrent ? World.Current.FindFirst<TranslucentImageSource>() : null;
+        if (!World.HasCurrent) return;
+        BlurSource = World.Current.FindFirst<TranslucentImageSource>();
         OnSourceUpdated.Invoke();
-    }
-
-    internal static void ResetForTests()
-    {
-        listenedWorld?.Scenes.SceneLoaded.RemoveListener(OnSceneLoaded);
-        listenedWorld = null;
-        BlurSource = null;
-        OnSourceUpdated.RemoveAllListeners();
     }
 }

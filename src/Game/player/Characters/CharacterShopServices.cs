@@ -1,3 +1,5 @@
+using Skullstorm.Engine.Core;
+
 namespace Skullstorm.Game.Player;
 
 /// <summary>The information popup as the character shop uses it (a title, a description and two labelled buttons).</summary>
@@ -21,13 +23,16 @@ public interface ICharacterAnalytics
 /// </summary>
 public static class CharacterShopServices
 {
-    public static IInformationPopup? InfoPopup { get; set; }
+    public static IInformationPopup? InfoPopup { get => S.InfoPopup; set => S.InfoPopup = value; }
 
-    public static ICharacterAnalytics? Analytics { get; set; }
+    public static ICharacterAnalytics? Analytics { get => S.Analytics; set => S.Analytics = value; }
 
-    internal static void ResetForTests()
+    // Per world: each run sets its own.
+    private static Installed S => World.Current.Services.GetOrCreate<Installed>();
+
+    private sealed class Installed
     {
-        InfoPopup = null;
-        Analytics = null;
+        public IInformationPopup? InfoPopup;
+        public ICharacterAnalytics? Analytics;
     }
 }

@@ -25,9 +25,19 @@ public static class DamageTextUIHandler
     public const float AnimationDuration = 0.75f;
     public const float HorizontalScatter = 0.5f;
 
-    private static GlobalPools? globalPools;
-    private static DamageTextUIColors? colors;
-    private static SceneLoader? listenedScenes;
+    // Run state of the current world: a new world starts with none of it.
+    private static State S => World.Current.Services.GetOrCreate<State>();
+
+    private sealed class State
+    {
+        public GlobalPools? globalPools;
+        public DamageTextUIColors? colors;
+        public SceneLoader? listenedScenes;
+    }
+
+    private static GlobalPools? globalPools { get => S.globalPools; set => S.globalPools = value; }
+    private static DamageTextUIColors? colors { get => S.colors; set => S.colors = value; }
+    private static SceneLoader? listenedScenes { get => S.listenedScenes; set => S.listenedScenes = value; }
 
     public static DamageTextUIColors? Colors => colors;
 
@@ -102,13 +112,5 @@ public static class DamageTextUIHandler
         {
             return null;
         }
-    }
-
-    internal static void ResetForTests()
-    {
-        listenedScenes?.SceneLoaded.RemoveListener(OnSceneLoaded);
-        listenedScenes = null;
-        globalPools = null;
-        colors = null;
     }
 }

@@ -15,8 +15,13 @@ public class PauseKey : Component
 
     [Authored] private GameEvent onPressed = new();
 
-    /// <summary>Raised whenever any pause key component sees Escape pressed.</summary>
-    public static GameEvent OnPauseRequested { get; } = new();
+    /// <summary>Raised whenever any pause key component of the current world sees Escape pressed.</summary>
+    public static GameEvent OnPauseRequested => World.Current.Services.GetOrCreate<Requests>().OnPauseRequested;
+
+    private sealed class Requests
+    {
+        public readonly GameEvent OnPauseRequested = new();
+    }
 
     public GameEvent OnPressed => onPressed;
 
