@@ -1,0 +1,206 @@
+using System.Collections;
+using System.Numerics;
+using Mirel.Audio;
+using Mirel.Characters;
+using Mirel.Core;
+using Mirel.Motion;
+using Mirel.Progress;
+using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Events;
+using Skullstorm.Engine.Physics;
+using Skullstorm.Engine.Timing;
+using Skullstorm.Game.Level;
+
+namespace Skullstorm.Game.Loot;
+
+/// <summary>
+/// The player's loot collector. Loot that enters its trigger volume while on the loot layer is claimed (moved to
+/// the default layer, so no one takes it twice), flies to the player over <see cref="collectingDuration"/> (backing
+/// off a little first, then rushing in and shrinking away), and adds its kind's amount to its variable on arrival.
+/// The volume is off while the player is dead and from the level's completion on; then the player's collector pulls
+/// in every object of the kinds that are collected automatically.
+/// </summary>
+public class LootCollector : Component, ITriggerListener
+{
+    public const int LootLayerIndex = GameLayers.Loot;
+
+    /// <summary>Magnitude of the fly-in's ease-in-back: p² × (5p − 4).</summary>
+    public const float FlyInBackPower = 4f;
+
+    [Authored] public float collectingDuration = 0.45f;
+    [Authored] public Vector3 collectorOffset = new(0f, 1f, 0f);
+    [Authored] public Collider? collectorCollider;
+    [Authored] public bool isPlayer;
+    [Authored] private GameEvent onCollected = new();
+
+    private readonly GameEvent<LootData> onCollectedLoot = new();
+    private GlobalPools? globalPools;
+    private Healthy? collectorHealthy;
+    private Action? onDeath, onRevive, onLevelCompleted;
+    private bool started;
+
+    // Declared by the collector's authoring; nothing reads it.
+#pragma warning disable IDE0052, CS0414
+    private bool canCollect = true;
+#pragma warning restore IDE0052, CS0414
+
+    /// <summary>After every collection.</summary>
+    public GameEvent OnCollected => onCollected;
+
+    /// <summary>After every collection, with the kind collected (for reports and counters).</summary>
+    public GameEvent<LootData> OnCollectedLoot => onCollectedLoot;
+
+    protected override void OnStart()
+    {
+        globalPools = GlobalPools.Instance;
+        collectorHealthy = LevelManager.PlayerHealthy;
+        started = true;
+        Subscribe();
+    }
+
+    protected override void OnEnabled()
+    {
+        // Enabled again after the first frame: the subscriptions of the start come back.
+        if (started) Subscribe();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (collectorHealthy is not null)
+        {
+            collectorHealthy.OnDeath.RemoveListener(onDeath!);
+            collectorHealthy.OnRevive.RemoveListener(onRevive!);
+        }
+        if (onLevelCompleted is not null) ProgressManager.OnLevelCompleted.RemoveListener(onLevelCompleted);
+    }
+
+    private void Subscribe()
+    {
+        onDeath ??= OnPlayerDeath;
+        onRevive ??= OnPlayerRevived;
+        onLevelCompleted ??= OnLevelCompleted;
+        if (collectorHealthy is not null)
+        {
+            collectorHealthy.OnDeath.AddListener(onDeath);
+            collectorHealthy.OnRevive.AddListener(onRevive);
+        }
+        ProgressManager.OnLevelCompleted.AddListener(onLevelCompleted);
+    }
+
+    // --- claiming ------------------------------------------------------------------------------------------
+
+    public void OnTriggerEntered(Collider other)
+    {
+        var loot = other.Owner;
+        if (loot.Layer != LootLayerIndex) return;
+        var entry = DroppedLootHandler.GetLootGOData(loot);
+        // Something on the loot layer that was never registered is not loot this collector knows.
+        if (entry is null) return;
+        Claim(loot, entry, entry.lootData);
+    }
+
+    public void OnTriggerExited(Collider other) { }
+
+    private void Claim(SceneObject loot, DroppedLootHandler.LootGOData? entry, LootData data)
+    {
+        loot.Layer = Layers.Default;
+        DroppedLootHandler.StopDropping(entry);
+        MoveToCollector(loot, data, () => CollectLoot(loot, data));
+    }
+
+    /// <summary>Starts the fly-in of <paramref name="loot"/>; <paramref name="OnReached"/> runs on arrival.</summary>
+    public void MoveToCollector(SceneObject loot, LootData data, Action OnReached) =>
+        StartRoutine(MovingToCollector(loot, data, OnReached));
+
+    private IEnumerator MovingToCollector(SceneObject loot, LootData data, Action onReached)
+    {
+        var t = loot.Transform;
+        float start = Time.Now;
+        float end = start + collectingDuration;
+        Vector3 scale = t.LocalScale;
+        Vector3 from = t.Position;
+        bool soundPlayed = false;
+        while (Time.Now < end)
+        {
+            float p = (Time.Now - start) / collectingDuration;
+            Vector3 target = Transform.Position + collectorOffset;
+            if (p > 0.9f) t.LocalScale = scale * (1f - (p - 0.9f) * 10f);
+            t.Position = FlyInPoint(from, target, p);
+            if (!soundPlayed && MotionEquations.EaseInBack(p, FlyInBackPower) > 0.75f)
+            {
+                soundPlayed = true;
+                if (data.CollectionSFX?.GetClip() is not null) SFXPlayer.Play(data.CollectionSFX, false);
+            }
+            yield return null;
+        }
+        t.LocalScale = Vector3.Zero;
+        Vector3 arrival = Transform.Position + collectorOffset;
+        t.Position = arrival;
+        var pools = Pools();
+        if (pools is not null && !string.IsNullOrEmpty(data.CollectVFXID) && pools.objectPool.GetPool(data.CollectVFXID) is not null)
+        {
+            var effect = pools.RequestObjectUnit(data.CollectVFXID);
+            if (effect is not null) effect.Transform.Position = arrival;
+        }
+        onReached();
+    }
+
+    /// <summary>Where the fly-in puts loot at progress <paramref name="p"/>: eased in with a back-off, its height
+    /// never below where it started nor above the target.</summary>
+    public static Vector3 FlyInPoint(Vector3 from, Vector3 target, float p)
+    {
+        float e = MotionEquations.EaseInBack(p, FlyInBackPower);
+        float y = from.Y + e * (target.Y - from.Y);
+        if (y < from.Y) y = from.Y;
+        else if (y > target.Y) y = target.Y;
+        return new Vector3(from.X + e * (target.X - from.X), y, from.Z + e * (target.Z - from.Z));
+    }
+
+    /// <summary>Returns the object to its pool and adds its worth.</summary>
+    public void CollectLoot(SceneObject loot, LootData data)
+    {
+        HideLoot(loot);
+        data.FloatChange?.Add();
+        onCollected.Invoke();
+        onCollectedLoot.Invoke(data);
+    }
+
+    public void HideLoot(SceneObject loot)
+    {
+        Pools()?.ReleaseLootUnit(loot);
+        DroppedLootHandler.ResetLoot(loot);
+    }
+
+    // --- player and level ------------------------------------------------------------------------------------
+
+    public void OnPlayerDeath() => SetVolume(false);
+
+    public void OnPlayerRevived() => SetVolume(true);
+
+    public void OnLevelCompleted()
+    {
+        SetVolume(false);
+        if (!isPlayer) return;
+        var pools = Pools();
+        if (pools is null) return;
+        foreach (var data in DroppedLootHandler.GetAllAutoCollectLootData())
+        {
+            var pool = pools.GetLootPool(data.PoolID);
+            if (pool is null) continue;
+            // Collecting returns units to the pool, which edits its list: walk a copy.
+            foreach (var unit in pool.GetAllTakenUnits().ToArray())
+            {
+                if (!unit.Alive()) continue;
+                var entry = DroppedLootHandler.GetLootGOData(unit);
+                Claim(unit, entry, entry?.lootData ?? data);
+            }
+        }
+    }
+
+    private void SetVolume(bool on)
+    {
+        if (collectorCollider.Alive()) collectorCollider.Enabled = on;
+    }
+
+    private GlobalPools? Pools() => globalPools.Alive() ? globalPools : globalPools = GlobalPools.Instance;
+}
