@@ -11,4 +11,7 @@ public static class GameLayers
     public const int Player = KitLayers.Player;
     public const int Enemies = 9;
     public const int Environment = 10;
+
+    /// <summary>The player's loot collector's trigger volume: it meets only loot.</summary>
+    public const int LootCollector = 11;
 }

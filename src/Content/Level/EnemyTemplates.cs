@@ -11,6 +11,7 @@ using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Navigation;
 using Skullstorm.Engine.Physics;
 using Skullstorm.Game.Level;
+using Skullstorm.Game.Loot;
 
 namespace Skullstorm.Content.Level;
 
@@ -24,12 +25,13 @@ public static class EnemyTemplates
     public static void Register(World world)
     {
         foreach (var stats in new[] { EnemyKinds.Walker, EnemyKinds.Runner, EnemyKinds.Brute, EnemyKinds.Elite, EnemyKinds.Flyer })
-            world.Templates.Register(stats.TemplatePath, w => w.BuildDetached(() => Build(stats)));
+            world.Templates.Register(stats.TemplatePath, w => w.BuildDetached(() => Build(stats, w)));
     }
 
     /// <summary>Builds one enemy of the kind (inactive), as a template or straight into the scene being built.</summary>
-    public static SceneObject Build(EnemyStats stats)
+    public static SceneObject Build(EnemyStats stats, World? world = null)
     {
+        world ??= World.Current;
         var root = EnemyRigs.Build(stats.Look);
         root.Name = stats.Name;
         root.SetActive(false);
@@ -74,6 +76,7 @@ public static class EnemyTemplates
         enemy.sqrSendDamageDistance = stats.SqrSendDamageDistance;
         enemy.attackCooldown = stats.AttackCooldown;
         root.AddComponent<DeathPuff>();
+        AddDropper(root, stats, world);
 
         if (stats.Look == Art.Enemies.EnemyKind.Flyer)
         {
@@ -95,6 +98,17 @@ public static class EnemyTemplates
         return root;
     }
 
+    /// <summary>The kind's drop table (when it has one) thrown with the shared drop shape, plus the loot adder.</summary>
+    private static void AddDropper(SceneObject root, EnemyStats stats, World world)
+    {
+        string path = LevelPaths.DropTable(stats.Name);
+        if (!world.Assets.Exists(path)) return;
+        var dropper = root.AddComponent<LootDropper>();
+        dropper.layers = world.Assets.Load<LootDropTable>(path).layers;
+        dropper.dropLootAnimationData = world.Assets.Load<DropLootAnimationData>(LevelPaths.DropAnimation);
+        dropper.lootAdderSF = world.Assets.Load<ScriptableFloat>(LevelPaths.LootAdder);
+    }
+
     /// <summary>Sets up the layers the level's bodies use: enemies pass through each other and the hero (the
     /// navigation keeps them apart), and everything stops at the arena's walls.</summary>
     public static void ConfigureCollisions(PhysicsWorld physics)
@@ -103,5 +117,11 @@ public static class EnemyTemplates
         physics.SetLayerCollision(GameLayers.Enemies, GameLayers.Player, false);
         physics.SetLayerCollision(GameLayers.Enemies, GameLayers.Environment, false);
         physics.SetLayerCollision(GameLayers.Player, GameLayers.Environment, true);
+        // Loot and the player's loot collector see only each other; loot never pushes or blocks anything.
+        for (int layer = 0; layer < 32; layer++)
+        {
+            physics.SetLayerCollision(GameLayers.Loot, layer, layer == GameLayers.LootCollector);
+            physics.SetLayerCollision(GameLayers.LootCollector, layer, layer == GameLayers.Loot);
+        }
     }
 }

@@ -13,6 +13,11 @@ public static class LevelPaths
     public const string RedSkulls = "Variables/Meta/Red Skulls";
     public const string Experience = "Variables/Meta/Experience";
     public const string SelectedCharacter = "Variables/Meta/Selected Character";
+    public const string LootAdder = "Variables/Per Level/Loot Adder";
+    public const string DropAnimation = "Loot/Drop Animation";
+
+    /// <summary>The drop table of an enemy kind, by the kind's name.</summary>
+    public static string DropTable(string kind) => "Loot/Drop Tables/" + kind;
 
     /// <summary>The flat bullet-damage bonus of the character at <paramref name="index"/>.</summary>
     public static string CharacterDamageBonus(int index) => $"Variables/Per Level/Character {index} Damage Bonus";
@@ -40,4 +45,9 @@ public static class LevelPaths
     public const string BulletImpact = "vfx_bullet_impact";
     public const string DeathPuff = "vfx_death_puff";
     public const string DamageText = "damageText";
+
+    public const string LootSkull = "loot_skull";
+    public const string LootSkullBag = "loot_skullbag";
+    public const string LootRedSkull = "loot_redskull";
+    public const string LootXp = "loot_xp";
 }

@@ -13,7 +13,8 @@ using Skullstorm.Game.Level;
 namespace Skullstorm.Content.Level;
 
 /// <summary>
-/// Puts together a wave level on a built arena: the pool registry (blood, impacts, dust, damage numbers), the HUD (joystick,
+/// Puts together a wave level on a built arena: the pool registry (blood, impacts, dust, damage numbers, loot and its
+/// sparkles), the HUD (joystick,
 /// wave counter, timer, notices, off-screen markers) and the hit frame, the player dressed as the selected
 /// character, the camera rig, the wave spawner with its enemy pools and waves, the level manager, the wave
 /// music, the local data resetter and the end screens.
@@ -45,13 +46,18 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
             (LevelPaths.BloodPool, Effect(EffectIds.BloodPool), EffectPoolSize),
             (LevelPaths.BulletImpact, Effect(EffectIds.BulletImpact), EffectPoolSize / 2),
             (LevelPaths.DeathPuff, Effect(EffectIds.DeathPuff), EffectPoolSize / 2),
-        ]);
+            (LootEffectIds.CollectSkull, Pooled(() => LootEffects.Collect(LootEffectIds.CollectSkull)), EffectPoolSize / 2),
+            (LootEffectIds.CollectRed, Pooled(() => LootEffects.Collect(LootEffectIds.CollectRed)), 4),
+            (LootEffectIds.CollectXp, Pooled(() => LootEffects.Collect(LootEffectIds.CollectXp)), 4),
+        ],
+        [.. LootTemplates.Kinds.Select(k => (k.PoolId, world.BuildDetached(k.Build), k.Count))]);
 
         var hud = UiFactory.Canvas("HUD", 10, world);
         hud.Owner.Tag = LevelManager.GameplayCanvasTag;
         var joystick = JoystickBuilder.Build(hud);
         WaveHudBuilder.Build(hud);
         PauseButtonBuilder.Build(hud);
+        CurrencyHudBuilder.Build(hud, world);
         IndicatorBuilder.Build(hud);
         var (bloodCanvas, bloodFrame) = BloodFrameBuilder.Build(world);
 
@@ -71,9 +77,11 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
     }
 
     /// <summary>A pooled effect's template: the art's effect that puts itself back when its particles are done.</summary>
-    private SceneObject Effect(string id) => world.BuildDetached(() =>
+    private SceneObject Effect(string id) => Pooled(() => EffectsBuilder.Build(id));
+
+    private SceneObject Pooled(Func<SceneObject> build) => world.BuildDetached(() =>
     {
-        var effect = EffectsBuilder.Build(id);
+        var effect = build();
         effect.AddComponent<PooledEffect>();
         return effect;
     });

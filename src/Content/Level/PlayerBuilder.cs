@@ -9,6 +9,7 @@ using Skullstorm.Engine.Animation;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Physics;
 using Skullstorm.Engine.Rendering;
+using Skullstorm.Game.Loot;
 using Skullstorm.Game.Player;
 
 namespace Skullstorm.Content.Level;
@@ -24,8 +25,10 @@ public static class PlayerBuilder
     public const int MaxHealth = 200;
     public const string HealthId = "player";
     public const float ShootingRange = 10f;
+    public const float LootReach = 1.6f;
 
-    public sealed record Parts(SceneObject Root, PlayerMotor Motor, Healthy Health, CharacterAttacker Attacker, Animator Animator);
+    public sealed record Parts(SceneObject Root, PlayerMotor Motor, Healthy Health, CharacterAttacker Attacker, Animator Animator,
+        LootCollector Collector);
 
     public static Parts Build(World world, Vector3 at, PlayableCharactersContainer characters, Transform bloodCanvas, UIElement bloodFrame)
     {
@@ -102,9 +105,19 @@ public static class PlayerBuilder
         motion.movementBlendDamper = 0.1f;
         motion.movementBlendDelta = 0.02f;
 
+        var reach = Child(root, "Loot Reach", Vector3.Zero);
+        reach.Layer = GameLayers.LootCollector;
+        var volume = reach.AddComponent<SphereCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = LootReach;
+        volume.Center = new Vector3(0f, 0.5f, 0f);
+        var collector = root.AddComponent<LootCollector>();
+        collector.collectorCollider = volume;
+        collector.isPlayer = true;
+
         HealthBarBuilder.Build(health, 2.35f, ScreenPalette.Teal, alwaysShow: true);
         root.SetActive(true);
-        return new Parts(root, motor, health, attacker, animator);
+        return new Parts(root, motor, health, attacker, animator, collector);
     }
 
     private static SceneObject Child(SceneObject parent, string name, Vector3 local)

@@ -146,13 +146,12 @@ public class LootCollector : Component, ITriggerListener
     }
 
     /// <summary>Where the fly-in puts loot at progress <paramref name="p"/>: eased in with a back-off, its height
-    /// never below where it started nor above the target.</summary>
+    /// never below where it started nor above the target. Loot above its target (caught in the air) keeps its
+    /// height until it arrives, rather than dropping to the target during the back-off and jumping up again.</summary>
     public static Vector3 FlyInPoint(Vector3 from, Vector3 target, float p)
     {
         float e = MotionEquations.EaseInBack(p, FlyInBackPower);
-        float y = from.Y + e * (target.Y - from.Y);
-        if (y < from.Y) y = from.Y;
-        else if (y > target.Y) y = target.Y;
+        float y = Math.Clamp(from.Y + e * (target.Y - from.Y), from.Y, MathF.Max(from.Y, target.Y));
         return new Vector3(from.X + e * (target.X - from.X), y, from.Z + e * (target.Z - from.Z));
     }
 

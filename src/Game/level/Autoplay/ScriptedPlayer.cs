@@ -10,8 +10,9 @@ namespace Skullstorm.Game.Level;
 /// the world's input before the joystick reads it, so the joystick, the motor and everything after them work as
 /// in a real game. The hero still turns and shoots on its own; this only walks. With <see cref="AutoplayPolicy.Kite"/>
 /// it picks, a few times a second, the best of a ring of directions: away from close enemies (the closest count
-/// most), towards the nearest one when all are out of range, around the arena's centre, back inside the arena near
-/// its edge, and never into ground the navigation surface does not let it walk.
+/// most), to the nearest collectible loot while no enemy is close, towards the nearest enemy when all are out of
+/// range, around the arena's centre, back inside the arena near its edge, and never into ground the navigation
+/// surface does not let it walk.
 /// </summary>
 [ExecutionOrder(-1000)]
 public sealed class ScriptedPlayer : Component
@@ -38,6 +39,9 @@ public sealed class ScriptedPlayer : Component
     [Authored] public float lookAhead = 2.2f;
 
     [Authored] public float decisionInterval = 0.1f;
+
+    /// <summary>Collectible loot this close draws the hero to it while no enemy is close.</summary>
+    [Authored] public float lootDistance = 9f;
 
     /// <summary>Navigation areas the hero may walk on.</summary>
     [Authored] public int walkableAreaMask = NavAreas.All;
@@ -83,7 +87,6 @@ public sealed class ScriptedPlayer : Component
         var centre = new Vector2(arenaCentre.X, arenaCentre.Z);
         int count = GatherThreats(p);
         float nearest = count > 0 ? threatDistances[0] : float.PositiveInfinity;
-        if (count == 0 && Vector2.Distance(p, centre) < 2f) return Vector2.Zero;
 
         Vector2 toCentre = centre - p;
         float fromCentre = toCentre.Length();
@@ -91,6 +94,9 @@ public sealed class ScriptedPlayer : Component
         Vector2 inward = fromCentre > 1e-3f ? toCentre / fromCentre : Vector2.Zero;
         float edge = MathF.Max(0f, fromCentre - (arenaRadius - 3f)) / 3f;
         Vector2 toNearest = count > 0 ? threats[0] / MathF.Max(nearest, 1e-3f) : inward;
+        bool calm = nearest > safeDistance + DangerMargin;
+        Vector2 toLoot = calm ? NearestLoot(p) : Vector2.Zero;
+        if (count == 0 && toLoot == Vector2.Zero && Vector2.Distance(p, centre) < 2f) return Vector2.Zero;
 
         Vector2 best = Vector2.Zero;
         float bestScore = float.NegativeInfinity;
@@ -108,7 +114,8 @@ public sealed class ScriptedPlayer : Component
                 float w = (danger - d) / danger;
                 score -= 5f * w * w * Vector2.Dot(dir, threats[i] / MathF.Max(d, 1e-3f));
             }
-            if (far) score += 1.2f * Vector2.Dot(dir, toNearest);
+            if (toLoot != Vector2.Zero) score += 1.6f * Vector2.Dot(dir, toLoot);
+            else if (far) score += 1.2f * Vector2.Dot(dir, toNearest);
             else if (count > 0) score += 0.6f * (1f - MathF.Abs(Vector2.Dot(dir, toNearest)));
             score += 0.3f * Vector2.Dot(dir, tangent);
             score += 2.5f * edge * Vector2.Dot(dir, inward);
@@ -149,6 +156,32 @@ public sealed class ScriptedPlayer : Component
             threatDistances[slot] = d;
         }
         return count;
+    }
+
+    /// <summary>The ground direction to the nearest collectible loot within reach of the eye, or zero.</summary>
+    private Vector2 NearestLoot(Vector2 p)
+    {
+        var pools = Mirel.Core.GlobalPools.Instance;
+        if (!pools.Alive()) return Vector2.Zero;
+        Vector2 best = Vector2.Zero;
+        float bestDistance = lootDistance;
+        foreach (var kind in Loot.DroppedLootHandler.AllLootData)
+        {
+            var units = pools.GetLootPool(kind.PoolID)?.GetAllTakenUnits();
+            if (units is null) continue;
+            for (int i = 0; i < units.Count; i++)
+            {
+                var unit = units[i];
+                if (unit.Layer != GameLayers.Loot || !unit.ActiveInHierarchy) continue;
+                var at = unit.Transform.Position;
+                var v = new Vector2(at.X, at.Z) - p;
+                float d = v.Length();
+                if (d >= bestDistance || d < 1e-3f) continue;
+                bestDistance = d;
+                best = v / d;
+            }
+        }
+        return best;
     }
 
     private bool Blocked(Vector3 from, Vector2 dir)
