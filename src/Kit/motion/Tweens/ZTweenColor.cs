@@ -1,25 +1,20 @@
-using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Rendering;
 
 namespace Mirel.Motion;
 
 /// <summary>A colour tween, blended channel by channel (alpha included).</summary>
-public sealed class ZTweenColor : ZTween<ZTweenColor>
+public sealed class ZTweenColor : ZTweenValue<ZTweenColor, Color, ZTweenColor.Channels>
 {
-    public Color startColor;
-    public Color targetColor;
-
-    public Color CurColor { get; set; }
-
-    public ZTweenColor Construct(Color startColor, Color targetColor, float duration, Component? player)
+    public readonly struct Channels : ITweenBlend<Color>
     {
-        this.startColor = startColor;
-        this.targetColor = targetColor;
-        this.duration = duration;
-        this.player = player;
-        ResetEvents();
-        return this;
+        public static Color Blend(Color start, Color target, float t) => Color.LerpUnclamped(start, target, t);
     }
 
-    public override void Scrub(float t) => CurColor = Color.LerpUnclamped(startColor, targetColor, t);
+    public ZTweenColor() : base(default) { }
+
+    public Color startColor { get => startValue; set => startValue = value; }
+
+    public Color targetColor { get => targetValue; set => targetValue = value; }
+
+    public Color CurColor { get => CurValue; set => CurValue = value; }
 }

@@ -1,4 +1,3 @@
-using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Events;
 
 namespace Mirel.Motion;
@@ -7,34 +6,25 @@ namespace Mirel.Motion;
 /// A float tween. Its own value event (<see cref="OnFloatUpdated"/>) is given at creation and kept for the
 /// tween's whole life: <see cref="ZTween.ResetEvents"/> leaves it alone.
 /// </summary>
-public sealed class ZTweenFloat : ZTween<ZTweenFloat>
+public sealed class ZTweenFloat : ZTweenValue<ZTweenFloat, float, ZTweenFloat.Linear>
 {
-    public float startValue;
-    public float targetValue;
+    public readonly struct Linear : ITweenBlend<float>
+    {
+        public static float Blend(float start, float target, float t) => start + (target - start) * t;
+    }
+
     private readonly GameEvent<float> onFloatUpdated = new();
 
-    public ZTweenFloat() { }
+    public ZTweenFloat() : base(0f) { }
 
-    public ZTweenFloat(Action<float> onUpdated) => onFloatUpdated.AddListener(onUpdated);
-
-    public float CurValue { get; set; }
+    public ZTweenFloat(Action<float> onUpdated) : this() => onFloatUpdated.AddListener(onUpdated);
 
     /// <summary>Raised with the new value by every <see cref="Scrub"/>.</summary>
     public GameEvent<float> OnFloatUpdated => onFloatUpdated;
 
-    public ZTweenFloat Construct(float startValue, float targetValue, float duration, Component? player)
-    {
-        this.startValue = startValue;
-        this.targetValue = targetValue;
-        this.duration = duration;
-        this.player = player;
-        ResetEvents();
-        return this;
-    }
-
     public override void Scrub(float t)
     {
-        CurValue = startValue + (targetValue - startValue) * t;
+        base.Scrub(t);
         onFloatUpdated.Invoke(CurValue);
     }
 }

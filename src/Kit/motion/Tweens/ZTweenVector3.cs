@@ -1,25 +1,14 @@
 using System.Numerics;
-using Skullstorm.Engine.Core;
 
 namespace Mirel.Motion;
 
 /// <summary>A 3-vector tween (positions, scales, Euler angles), blended componentwise.</summary>
-public sealed class ZTweenVector3 : ZTween<ZTweenVector3>
+public sealed class ZTweenVector3 : ZTweenValue<ZTweenVector3, Vector3, ZTweenVector3.Componentwise>
 {
-    public Vector3 startValue;
-    public Vector3 targetValue;
-
-    public Vector3 CurValue { get; set; }
-
-    public ZTweenVector3 Construct(Vector3 startValue, Vector3 targetValue, float duration, Component? player)
+    public readonly struct Componentwise : ITweenBlend<Vector3>
     {
-        this.startValue = startValue;
-        this.targetValue = targetValue;
-        this.duration = duration;
-        this.player = player;
-        ResetEvents();
-        return this;
+        public static Vector3 Blend(Vector3 start, Vector3 target, float t) => start + (target - start) * t;
     }
 
-    public override void Scrub(float t) => CurValue = startValue + (targetValue - startValue) * t;
+    public ZTweenVector3() : base(Vector3.Zero) { }
 }
