@@ -81,6 +81,45 @@ public class DynamicPoolTests
     }
 
     [Fact]
+    public void A_large_pool_lends_in_release_order_through_many_takes_and_returns()
+    {
+        new KitRun();
+        var units = Enumerable.Range(0, 200).Select(i => new Token { Id = i }).ToList();
+        var pool = new DynamicPool<Token>();
+        pool.Construct(new List<Token>(units), null, false, 0, true);
+        pool.Initialize();
+        var expected = new Queue<Token>(units);
+        var lent = new List<Token>();
+
+        for (int round = 0; round < 50; round++)
+        {
+            for (int i = 0; i < 7 && expected.Count > 0; i++)
+            {
+                var unit = pool.RequestUnit()!;
+                Assert.Same(expected.Dequeue(), unit);
+                lent.Add(unit);
+            }
+            // Return every third lent unit, from the middle of the lent list too.
+            for (int i = lent.Count - 1; i >= 0; i -= 3)
+            {
+                pool.ReleaseUnit(lent[i]);
+                expected.Enqueue(lent[i]);
+                lent.RemoveAt(i);
+            }
+            Assert.Equal(expected.Count, pool.AvailableCount);
+            Assert.Equal(lent.OrderBy(u => u.Id), pool.GetAllTakenUnits().OrderBy(u => u.Id));
+        }
+        Assert.Equal(expected, pool.RequestUnits(expected.Count));
+        Assert.Equal(200, pool.GetAllTakenUnits().Count);
+        Assert.Equal(units, pool.GetAllPoolUnits().OrderBy(u => u.Id));
+    }
+
+    private sealed class Token
+    {
+        public int Id;
+    }
+
+    [Fact]
     public void Releasing_twice_and_initializing_twice_are_reported_and_change_nothing()
     {
         var (pool, _, _) = ObjectPool(2, flexible: false);

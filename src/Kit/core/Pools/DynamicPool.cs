@@ -7,6 +7,8 @@ namespace Mirel.Core;
 /// A pool of reusable units: scene objects, components, or plain objects. It starts from the units authored
 /// into it, lends them out and takes them back, and (when flexible) grows by copying a sample of its first unit,
 /// up to an optional limit. Units are never destroyed by the pool. Call <see cref="Initialize"/> once before use.
+/// <para>Taking and returning cost the same however large the pool: the free units are a queue (the one that
+/// has waited longest is lent first) read from a moving front, and the lent units know their own places.</para>
 /// </summary>
 [Serializable]
 public class DynamicPool<T> where T : class
@@ -16,7 +18,8 @@ public class DynamicPool<T> where T : class
 
     private const string Logger = "Dynamic Pool";
 
-    /// <summary>Available units: requests take from the front, releases append at the back.</summary>
+    /// <summary>Available units: requests take from the front, releases append at the back. At run time the
+    /// front moves instead of the list shifting, so the first entries may be units already lent.</summary>
     public List<T> pool = new();
 
     /// <summary>Parent of units while they wait in the pool, and of new copies.</summary>
@@ -35,6 +38,8 @@ public class DynamicPool<T> where T : class
     [RuntimeOnly] private bool initialized;
     [RuntimeOnly] private int curPoolMaxSize;
     [RuntimeOnly] private List<T>? takenUnits;
+    [RuntimeOnly] private Dictionary<T, int>? takenIndex;
+    [RuntimeOnly] private int front;
     [RuntimeOnly] private SceneObject? sampleUnit;
     [RuntimeOnly] private bool isSceneObject, isComponent, isGeneralObject;
 
@@ -43,14 +48,16 @@ public class DynamicPool<T> where T : class
     /// <summary>Units the pool owns: available plus taken.</summary>
     public int CurrentPoolMaxSize => curPoolMaxSize;
 
-    public int AvailableCount => Pool.Count;
+    public int AvailableCount => Pool.Count - front;
 
     private List<T> Pool => pool ??= new List<T>();
     private List<T> Taken => takenUnits ??= new List<T>();
+    private Dictionary<T, int> TakenIndex => takenIndex ??= new Dictionary<T, int>(ReferenceEqualityComparer.Instance);
 
     public void Construct(List<T> _pool, Transform? _poolHolder, bool _flexibleSize, int _sizeLimit, bool _deactivateUnitsInPool)
     {
         pool = _pool;
+        front = 0;
         poolHolder = _poolHolder;
         flexibleSize = _flexibleSize;
         sizeLimit = _sizeLimit;
@@ -69,21 +76,21 @@ public class DynamicPool<T> where T : class
         isGeneralObject = !isSceneObject && !isComponent;
         OnNewUnitCreated ??= new UnitEvent();
 
-        if (Pool.Count == 0)
+        if (AvailableCount == 0)
         {
             MirelDebugger.Log(Logger, "The pool is empty. Make sure there's at least one unit inside the pool before initializing it.",
                 MirelDebugger.LogType.Verbose, null);
             return;
         }
         if (deactivateUnitsInPool && !isGeneralObject)
-            foreach (var unit in Pool)
-                if (GetUnitObject(unit) is { ActiveSelf: true } obj) obj.SetActive(false);
+            for (int i = front; i < Pool.Count; i++)
+                if (GetUnitObject(Pool[i]) is { ActiveSelf: true } obj) obj.SetActive(false);
 
         // Copied after the deactivation above, so the sample (and every unit grown from it) starts inactive.
-        if (flexibleSize && !isGeneralObject && GetUnitObject(Pool[0]) is { } first)
+        if (flexibleSize && !isGeneralObject && GetUnitObject(Pool[front]) is { } first)
             sampleUnit = first.World.Instantiate(first, poolHolder);
 
-        curPoolMaxSize = Pool.Count;
+        curPoolMaxSize = AvailableCount;
         initialized = true;
     }
 
@@ -116,10 +123,10 @@ public class DynamicPool<T> where T : class
 
     public T? RequestUnit(Transform? newParent = null, bool activateUnit = true, bool forceUnparent = false)
     {
-        if (Pool.Count == 0)
+        if (AvailableCount == 0)
         {
             if (flexibleSize && (sizeLimit == 0 || curPoolMaxSize < sizeLimit)) ExpandPool(1);
-            if (Pool.Count == 0)
+            if (AvailableCount == 0)
             {
                 MirelDebugger.Log(Logger, "Th pool doesn't contain any available units.", MirelDebugger.LogType.Info, null);
                 return null;
@@ -131,7 +138,7 @@ public class DynamicPool<T> where T : class
     public List<T> RequestUnits(int unitsNeeded, Transform? newParent = null, bool activateUnit = true)
     {
         var result = new List<T>();
-        int available = Pool.Count;
+        int available = AvailableCount;
         int toTake;
         if (unitsNeeded <= available)
         {
@@ -154,15 +161,26 @@ public class DynamicPool<T> where T : class
             ExpandPool(Math.Min(unitsNeeded - available, room));
             toTake = Math.Min(unitsNeeded, available + room);
         }
-        toTake = Math.Min(toTake, Pool.Count);
+        toTake = Math.Min(toTake, AvailableCount);
         for (int i = 0; i < toTake; i++) result.Add(TakeFirst(newParent, activateUnit, newParent is not null));
         return result;
     }
 
     private T TakeFirst(Transform? newParent, bool activateUnit, bool reparent)
     {
-        var unit = Pool[0];
-        Pool.RemoveAt(0);
+        var unit = Pool[front++];
+        if (front == Pool.Count)
+        {
+            Pool.Clear();
+            front = 0;
+        }
+        else if (front >= 32 && front * 2 >= Pool.Count)
+        {
+            // Drop the lent front once it is the larger part: each unit is moved at most once per lending.
+            Pool.RemoveRange(0, front);
+            front = 0;
+        }
+        TakenIndex.Add(unit, Taken.Count);
         Taken.Add(unit);
         if (isGeneralObject || GetUnitObject(unit) is not { } obj) return unit;
         if (reparent) obj.Transform.SetParent(newParent, keepWorld: false);
@@ -172,7 +190,7 @@ public class DynamicPool<T> where T : class
 
     public void ReleaseUnit(T unit, bool reparent = true)
     {
-        if (!Taken.Remove(unit))
+        if (!RemoveTaken(unit))
         {
             MirelDebugger.Log(Logger, "The unit you're trying to release is not in the taken units list.", MirelDebugger.LogType.Verbose, null);
             return;
@@ -184,13 +202,29 @@ public class DynamicPool<T> where T : class
     {
         foreach (var unit in units)
         {
-            if (!Taken.Remove(unit))
+            if (!RemoveTaken(unit))
             {
                 MirelDebugger.Log(Logger, "On of the units you're trying to release is not in the taken units list.", MirelDebugger.LogType.Verbose, null);
                 continue;
             }
             PutBack(unit, reparent);
         }
+    }
+
+    // The last lent unit takes the place of the one returned.
+    private bool RemoveTaken(T unit)
+    {
+        if (!TakenIndex.Remove(unit, out int at)) return false;
+        var taken = Taken;
+        int last = taken.Count - 1;
+        if (at != last)
+        {
+            var moved = taken[last];
+            taken[at] = moved;
+            TakenIndex[moved] = at;
+        }
+        taken.RemoveAt(last);
+        return true;
     }
 
     private void PutBack(T unit, bool reparent)
@@ -206,13 +240,13 @@ public class DynamicPool<T> where T : class
     /// <summary>A new list: the available units, then the taken ones.</summary>
     public List<T> GetAllPoolUnits()
     {
-        var all = new List<T>(Pool.Count + Taken.Count);
-        all.AddRange(Pool);
+        var all = new List<T>(AvailableCount + Taken.Count);
+        for (int i = front; i < Pool.Count; i++) all.Add(Pool[i]);
         all.AddRange(Taken);
         return all;
     }
 
-    /// <summary>The live list of lent units.</summary>
+    /// <summary>The live list of lent units, in no particular order (a return moves the last one into its place).</summary>
     public List<T> GetAllTakenUnits() => Taken;
 
     public SceneObject? GetSampleUnit() => sampleUnit;
