@@ -1,7 +1,9 @@
 using System.Globalization;
 using Skullstorm.Content;
 using Skullstorm.Content.Level;
+using Skullstorm.Engine.Audio;
 using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Hosting;
 using Skullstorm.Engine.Scenes;
 using Skullstorm.Engine.Storage;
 using Skullstorm.Game.Level;
@@ -51,14 +53,28 @@ public static class LevelBenchmark
         }
     }
 
-    public static Result Run(int enemies = 500, int bullets = 0, int warmUp = 300, int frames = 600)
+    /// <param name="warmUp">Frames before measuring: the swarm is out, the music loop has begun and every pooled
+    /// bullet, effect and sound source has been used once.</param>
+    public static Result Run(int enemies = 500, int bullets = 0, int warmUp = 900, int frames = 600)
     {
         var content = new GameContent();
         var world = new World(content.AssetRoot);
         foreach (var asm in content.Assemblies) world.Assets.RegisterTypes(asm);
-        content.Configure(world, Skullstorm.Engine.Hosting.HostOptions.Parse([], out _)!);
+        // Started as the game host starts it (the kit's start-up phases included), with silent audio.
+        AudioSystem.Install(world, new SilentAudioBackend());
+        content.Configure(world, HostOptions.Parse([], out _)!);
         world.Scenes.SetBuildList([new SwarmScene(enemies)]);
+        StartupHooks.Run(StartupPhase.AfterCodeLoad, content.Assemblies);
+        StartupHooks.Run(StartupPhase.BeforeFirstScene, content.Assemblies);
+        bool firstLoad = true;
+        world.Scenes.SceneLoaded.AddListener(_ =>
+        {
+            if (!firstLoad) return;
+            firstLoad = false;
+            StartupHooks.Run(StartupPhase.AfterFirstScene, content.Assemblies);
+        });
         world.Scenes.LoadScene(0);
+        world.NotifyFocus(true);
         var output = Console.Out;
         Console.SetOut(TextWriter.Null);   // the autoplay report is not wanted here
         BulletStorm? storm = null;

@@ -1,22 +1,37 @@
+using System.Globalization;
 using Skullstorm.Bench;
 using Skullstorm.Engine.Logging;
 
-// Headless benchmarks: `dotnet run --project bench/Skullstorm.Bench -c Release -- [all|gallery|crowd|navigation|level|scale]`.
+// Headless benchmarks: `dotnet run --project bench/Skullstorm.Bench -c Release -- [all|gallery|crowd|navigation|level|scale|alloc]`.
+// Exits with 1 when an allocation budget is missed; timing budgets are only printed (see Budgets).
 EngineLog.WriteToConsole = false;
 var which = args.Length > 0 ? args[0] : "all";
-if (which is "all" or "gallery") SceneAllocationBenchmark.Run(new Skullstorm.Content.Scenes.GallerySceneDefinition());
-if (which is "all" or "navigation") NavigationBenchmark.Run(agents: 500, frames: 600);
+int Arg(int i, int fallback) => args.Length > i ? int.Parse(args[i], CultureInfo.InvariantCulture) : fallback;
+
+if (which is "all" or "gallery" or "alloc")
+    Budgets.Allocation("gallery", SceneAllocationBenchmark.Run(new Skullstorm.Content.Scenes.GallerySceneDefinition()));
+if (which is "all" or "navigation") Budgets.Allocation("navigation", NavigationBenchmark.Run(agents: 500, frames: 600).BytesPerFrame);
 if (which is "all" or "crowd")
+    foreach (int agents in new[] { 300, 500, 1000, 3000 })
+        Budgets.Allocation($"crowd, {agents} walkers", CrowdBenchmark.Run(agents).BytesPerFrame);
+if (which is "alloc")
 {
-    CrowdBenchmark.Run(agents: 300);
-    CrowdBenchmark.Run(agents: 500);
-    CrowdBenchmark.Run(agents: 1000);
+    // The short run CI makes: every allocation budget, fewer frames.
+    foreach (int agents in new[] { 300, 1000 })
+        Budgets.Allocation($"crowd, {agents} walkers", CrowdBenchmark.Run(agents, warmUp: 600, frames: 300, timeFlowField: false).BytesPerFrame);
+    Budgets.Allocation("level, 500 walkers", LevelBenchmark.Run(500, frames: 300).Stats.BytesPerFrame);
 }
 if (which is "all" or "level")
 {
     // `level [walkers] [extra bullets]` measures one size alone.
-    int walkers = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 500;
-    int bullets = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 0;
-    Console.WriteLine(LevelBenchmark.Run(walkers, bullets));
+    var r = LevelBenchmark.Run(Arg(1, 500), Arg(2, 0));
+    Console.WriteLine(r);
+    if (r.Enemies == 500 && r.Bullets == 0)
+    {
+        Budgets.Time("500 walkers median", r.Stats.MedianMs, Budgets.Level500MedianMs);
+        Budgets.Time("500 walkers p99", r.Stats.P99Ms, Budgets.Level500P99Ms);
+        Budgets.Allocation("level, 500 walkers", r.Stats.BytesPerFrame);
+    }
 }
 if (which is "scale") ScaleBenchmark.Run();
+return Budgets.AllocationMet ? 0 : 1;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Skullstorm.Content;
 using Skullstorm.Engine.Core;
@@ -22,21 +21,10 @@ public static class SceneAllocationBenchmark
         world.Scenes.SetBuildList([scene]);
         world.Scenes.LoadScene(0);
         for (int i = 0; i < warmUp; i++) world.Step(Frame);
-        var times = new double[frames];
-        var sw = new Stopwatch();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            world.Step(Frame);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        double perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
-        Array.Sort(times);
+        var stats = FrameStats.Measure(frames, () => world.Step(Frame));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"scene {scene.Name}: {frames} frames after {warmUp} warm-up: median {times[frames / 2]:F3} ms, " +
-            $"p99 {times[(int)(frames * 0.99)]:F3} ms, {perFrame:F1} B/frame allocated"));
+            $"scene {scene.Name}: {frames} frames after {warmUp} warm-up: {stats}"));
         world.Shutdown();
-        return perFrame;
+        return stats.BytesPerFrame;
     }
 }

@@ -81,10 +81,15 @@ public sealed class SoundBank : IAudioClipProvider
     /// <summary>The clip of an id; throws <see cref="KeyNotFoundException"/> for an unknown id.</summary>
     public AudioClip Get(string id)
     {
+        // Every shot looks its sound up: a made effect is found without building the maker's closure.
+        if (clips.TryGetValue(id, out var made)) return made.Value;
         var recipe = Recipe(id);
         if (recipe is TrackRecipe) return GetTrack(recipe);
-        return clips.GetOrAdd(id, _ => new Lazy<AudioClip>(() => Make(recipe), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        return MakeOnce(id, recipe);
     }
+
+    private AudioClip MakeOnce(string id, SoundRecipe recipe) =>
+        clips.GetOrAdd(id, _ => new Lazy<AudioClip>(() => Make(recipe), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     private AudioClip GetTrack(SoundRecipe recipe)
     {

@@ -27,7 +27,12 @@ public class MirelAudioSource : Component
 
     private int curAudioId;
     private float curTargetVolume;
-    private Routine? waitUntilFinishedRoutine, fadeOutAndStopRoutine, volumeFadeRoutine, delayedPlayRoutine;
+    private Routine? fadeOutAndStopRoutine, volumeFadeRoutine, delayedPlayRoutine;
+
+    // The wait for a one-shot clip to end is a deadline checked in the update, not a routine: every shot of every
+    // gun plays one, and steady play must not allocate.
+    private bool waitingUntilFinished;
+    private double finishedAt;
 
     /// <summary>The volume given to the last <see cref="Play"/> (what a fade-in returns to).</summary>
     public float TargetVolume => curTargetVolume;
@@ -65,7 +70,11 @@ public class MirelAudioSource : Component
         if (fadeInDuration > 0.001f)
             volumeFadeRoutine = StartRoutine(VolumeFade(0f, volume, fadeInDuration, delay > 0.001f ? delay : 0f));
 
-        if (!loop) waitUntilFinishedRoutine = StartRoutine(WaitUntilFinished(delay + (clip?.Length ?? 0f)));
+        if (!loop && Owner.ActiveInHierarchy)
+        {
+            waitingUntilFinished = true;
+            finishedAt = World.Clock.RealTime + delay + (clip?.Length ?? 0f);
+        }
     }
 
     public void Stop(float fadeOutDuration)
@@ -111,11 +120,11 @@ public class MirelAudioSource : Component
 
     private void CancelTimedRoutines()
     {
-        StopRoutine(waitUntilFinishedRoutine);
+        waitingUntilFinished = false;
         StopRoutine(fadeOutAndStopRoutine);
         StopRoutine(volumeFadeRoutine);
         StopRoutine(delayedPlayRoutine);
-        waitUntilFinishedRoutine = fadeOutAndStopRoutine = volumeFadeRoutine = delayedPlayRoutine = null;
+        fadeOutAndStopRoutine = volumeFadeRoutine = delayedPlayRoutine = null;
     }
 
     private AudioSource? Source()
@@ -130,14 +139,21 @@ public class MirelAudioSource : Component
         Source()?.Play();
     }
 
-    private IEnumerator WaitUntilFinished(float seconds)
+    protected override void OnUpdate()
     {
-        yield return new WaitForRealSeconds(seconds);
+        if (!waitingUntilFinished || World.Clock.RealTime < finishedAt) return;
         // The wait uses the clip's length at pitch 1; a clip slowed down or started late runs longer.
-        while (Source() is { IsPlaying: true }) yield return null;
+        if (Source() is { IsPlaying: true }) return;
+        waitingUntilFinished = false;
         var source = Source();
         if (source is not null) source.Clip = null;
         OnCompleted.Invoke(curAudioId);
+    }
+
+    /// <summary>Switching the object off drops the wait for the clip's end, as it would end a routine.</summary>
+    protected override void OnDisabled()
+    {
+        if (!Owner.ActiveInHierarchy) waitingUntilFinished = false;
     }
 
     private IEnumerator VolumeFade(float from, float to, float duration, float delay)

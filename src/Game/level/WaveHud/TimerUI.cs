@@ -104,9 +104,17 @@ public class TimerUI : Component
         SetActive(false);
     }
 
+    // The counter shows whole seconds: its text is made again only when the second changes.
+    private int shownSeconds = -1;
+
     private void UpdateVisuals()
     {
-        if (counterTxt.Alive()) counterTxt.Text = FormatTime(timer);
+        int whole = (int)MathF.Max(0f, timer);
+        if (counterTxt.Alive() && whole != shownSeconds)
+        {
+            shownSeconds = whole;
+            counterTxt.Text = FormatTime(timer);
+        }
         if (slider.Alive()) slider.FillAmount = targetTime > 0f ? timer / targetTime : 0f;
     }
 

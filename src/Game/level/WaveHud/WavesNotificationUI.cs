@@ -89,6 +89,7 @@ public class WavesNotificationUI : Component
         float delay = wavesHandler?.GetCurrentWaveDelayTimer() ?? 0f;
         if (waveNumTxt.Alive()) waveNumTxt.Text = string.Format(CultureInfo.InvariantCulture, WaveFormat, approachingWaveNumber);
         if (waveTimerTxt.Alive()) waveTimerTxt.Text = string.Format(CultureInfo.InvariantCulture, "{0}", delay);
+        shownTimer = float.NaN;
         timer = delay;
         isTimerActive = true;
     }
@@ -141,11 +142,19 @@ public class WavesNotificationUI : Component
         if (messageQueue.Count > 0) ShowNotification(messageQueue.Dequeue());
     }
 
+    private float shownTimer = float.NaN;
+
     protected override void OnFixedStep()
     {
         if (!isTimerActive) return;
         timer -= Time.DeltaTime;
-        if (waveTimerTxt.Alive()) waveTimerTxt.Text = timer.ToString("0", CultureInfo.InvariantCulture);
+        // The text changes once a second; it is made again only then.
+        float shown = MathF.Round(timer, MidpointRounding.AwayFromZero);
+        if (waveTimerTxt.Alive() && shown != shownTimer)
+        {
+            shownTimer = shown;
+            waveTimerTxt.Text = timer.ToString("0", CultureInfo.InvariantCulture);
+        }
         if (timer <= 0f)
         {
             isTimerActive = false;

@@ -24,7 +24,9 @@ public class WavesProgressUI : Component
     [Authored] public Slider? progressSlider;
 
     private WavesHandler? wavesHandler;
-    private Routine? barAnimation;
+    // The bar's short glide to a new value runs from the update, not as a routine: every kill moves it.
+    private bool barAnimating;
+    private float barFrom, barTo, barElapsed;
     private float timer;
     private float timerMax;
     private bool isTimerActive;
@@ -50,6 +52,25 @@ public class WavesProgressUI : Component
         if (onWaveStartedTimer is not null) wavesHandler.OnWaveStartedTimer.RemoveListener(onWaveStartedTimer);
         if (onWaveStarted is not null) wavesHandler.OnWaveStarted.RemoveListener(onWaveStarted);
         if (onWaveProgress is not null) wavesHandler.OnWaveProgress.RemoveListener(onWaveProgress);
+        if (!Owner.ActiveInHierarchy) barAnimating = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!barAnimating) return;
+        if (!progressSlider.Alive())
+        {
+            barAnimating = false;
+            return;
+        }
+        barElapsed += Time.DeltaTime;
+        if (barElapsed < BarAnimationDuration)
+        {
+            progressSlider.Value = barFrom + (barTo - barFrom) * (barElapsed / BarAnimationDuration);
+            return;
+        }
+        progressSlider.Value = barTo;
+        barAnimating = false;
     }
 
     protected override void OnStart()
@@ -92,11 +113,16 @@ public class WavesProgressUI : Component
 
     public void SetProgress(float value, bool snapToVal)
     {
-        StopRoutine(barAnimation);
-        barAnimation = null;
+        barAnimating = false;
         if (!progressSlider.Alive()) return;
         if (snapToVal || !Owner.ActiveInHierarchy) progressSlider.Value = value;
-        else barAnimation = StartRoutine(UpdatingProgress(value));
+        else
+        {
+            barFrom = progressSlider.Value;
+            barTo = value;
+            barElapsed = 0f;
+            barAnimating = true;
+        }
     }
 
     public void SetProgressTxt(string text)
@@ -107,19 +133,5 @@ public class WavesProgressUI : Component
     public void SetWaveNumTxt(string text)
     {
         if (waveNumTxt.Alive()) waveNumTxt.Text = text;
-    }
-
-    private IEnumerator UpdatingProgress(float value)
-    {
-        float from = progressSlider!.Value;
-        float elapsed = 0f;
-        while (elapsed < BarAnimationDuration)
-        {
-            progressSlider.Value = from + (value - from) * (elapsed / BarAnimationDuration);
-            yield return null;
-            elapsed += Time.DeltaTime;
-        }
-        progressSlider.Value = value;
-        barAnimation = null;
     }
 }

@@ -1,11 +1,9 @@
-using System.Collections;
 using System.Numerics;
 using Mirel.Characters;
 using Mirel.Core;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Mathematics;
 using Skullstorm.Engine.Rendering;
-using Skullstorm.Engine.Routines;
 using Skullstorm.Engine.Timing;
 
 namespace Skullstorm.Game.Player;
@@ -37,7 +35,11 @@ public class Bullet : Component
     protected DynamicPool<Bullet>? pool;
     protected int damage;
     protected bool madeContact;
-    private Routine? returning;
+
+    // After contact the bullet lingers hidden until this game time, then goes back to its pool. A timer read in the
+    // update rather than a routine, so that a hit allocates nothing.
+    private bool lingering;
+    private float returnAt;
 
     public bool IsFlying => alive;
     public bool MadeContact => madeContact;
@@ -52,6 +54,7 @@ public class Bullet : Component
         this.pool = pool;
         alive = aliveByDefault;
         madeContact = false;
+        lingering = false;
         if (mesh is not null) mesh.SetActive(true);
     }
 
@@ -76,6 +79,11 @@ public class Bullet : Component
 
     protected override void OnUpdate()
     {
+        if (lingering)
+        {
+            if (Time.Now >= returnAt) FinishLingering();
+            return;
+        }
         if (!alive) return;
         if (target is null || targetDamagePoint is null)
         {
@@ -94,16 +102,26 @@ public class Bullet : Component
         explosionPS?.Play();
         // A target that died meanwhile ignores the damage; the bullet still explodes and goes back.
         target?.TakeDamage(damage, true);
-        if (returning is not null) StopRoutine(returning);
-        returning = StartRoutine(DeactivateAfter());
+        lingering = false;
+        if (destroyAfter > 0.001f)
+        {
+            lingering = true;
+            returnAt = Time.Now + destroyAfter;
+        }
+        else ReturnToPool();
         madeContact = true;
     }
 
-    private IEnumerator DeactivateAfter()
+    private void FinishLingering()
     {
-        if (destroyAfter > 0.001f) yield return Yielders.GetWaitForSeconds(destroyAfter);
-        returning = null;
+        lingering = false;
         ReturnToPool();
+    }
+
+    /// <summary>Switching the object off ends the lingering silently: whoever switched it off has taken it.</summary>
+    protected override void OnDisabled()
+    {
+        if (!Owner.ActiveInHierarchy) lingering = false;
     }
 
     /// <summary>Back to the owning pool, or to the registry's bullet pools; destroyed when nobody takes it.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Mirel.Core;
@@ -78,26 +77,23 @@ public static class DamageTextUIHandler
         t.LocalScale = Vector3.One;
         if (colors is not null)
             label.Color = isPlayer ? colors.GetRandomPlayerDamageColor() : colors.GetRandomEnemyDamageColor();
-        label.Text = string.Format(CultureInfo.InvariantCulture, "{0}", damageAmount);
-        label.StartRoutine(AnimatingDamageTxt(label, pools));
+        label.Text = TextOf(damageAmount);
+        if (!label.Owner.ActiveInHierarchy) return;
+        // Each pooled label gets its motion once; after that a number costs no allocation.
+        var motion = label.GetComponent<DamageTextMotion>() ?? label.Owner.AddComponent<DamageTextMotion>();
+        motion.Begin(label, pools);
     }
 
-    private static IEnumerator AnimatingDamageTxt(Label label, GlobalPools pools)
+    // Hits repeat the same few amounts; their texts are made once.
+    private static readonly Dictionary<float, string> Texts = new();
+
+    private static string TextOf(float amount)
     {
-        var t = label.Transform;
-        Vector3 startPos = t.Position;
-        Vector3 endPos = startPos + Vector3.UnitY;
-        Vector3 startScale = t.LocalScale;
-        float elapsed = 0f;
-        while (elapsed < AnimationDuration)
-        {
-            float k = elapsed / AnimationDuration;
-            t.Position = Vector3.Lerp(startPos, endPos, MathX.Clamp01(k));
-            t.LocalScale = Vector3.Lerp(startScale, Vector3.Zero, MathX.Clamp01(k * k));
-            yield return null;
-            elapsed += Time.DeltaTime;
-        }
-        if (pools.Alive()) pools.ReleaseDamageTxtUnit(label);
+        if (Texts.TryGetValue(amount, out var text)) return text;
+        if (Texts.Count >= 1024) Texts.Clear();
+        text = string.Format(CultureInfo.InvariantCulture, "{0}", amount);
+        Texts[amount] = text;
+        return text;
     }
 
     private static void OnSceneLoaded(Scene _) => globalPools = GlobalPools.Instance;

@@ -3,7 +3,7 @@ using Skullstorm.Engine.Animation;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Mathematics;
 using Skullstorm.Engine.Rendering;
-using Skullstorm.Engine.Routines;
+using Skullstorm.Engine.Timing;
 
 namespace Mirel.Characters;
 
@@ -37,8 +37,9 @@ public class HealthyTarget : Healthy
     [Authored] private HealthyTargetEvent onDeathSelf = new();
 
     private readonly List<Material> materials = new();
-    private Routine? flashing;
-    private CompactRoutines.Execution? flashStep;
+    // The hit flash runs from the update on the game clock, not as a routine, so a hit allocates nothing.
+    private bool flashing;
+    private float flashStart;
     private bool canPlayGotHitAnimation = true;
     private Component? myEnemy;
 
@@ -83,9 +84,7 @@ public class HealthyTarget : Healthy
         }
         if (!flashOnDamage) return;
 
-        StopRoutine(flashing);
-        flashStep ??= Flash;
-        flashing = CompactRoutines.StartCompactRoutine(this, 0f, damageFlashDuration, flashStep);
+        StartFlash();
         DamageTextUIHandler.DisplayDamageTxt(GetDamagePoint(), damage, Owner.Layer == KitLayers.Player);
     }
 
@@ -93,6 +92,40 @@ public class HealthyTarget : Healthy
     {
         base.Die(trivial);
         if (!trivial) onDeathSelf.Invoke(this);
+    }
+
+    private void StartFlash()
+    {
+        flashing = false;
+        if (!Owner.ActiveInHierarchy) return;
+        if (damageFlashDuration <= 0.001f)
+        {
+            Flash(1f);
+            return;
+        }
+        flashing = true;
+        flashStart = Time.Now;
+        Flash(0f);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!flashing) return;
+        float t = (Time.Now - flashStart) / damageFlashDuration;
+        if (t < 1f)
+        {
+            Flash(t);
+            return;
+        }
+        flashing = false;
+        Flash(1f);
+    }
+
+    /// <summary>Switching the object off ends a flash where it stands, as it would end a routine.</summary>
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        if (!Owner.ActiveInHierarchy) flashing = false;
     }
 
     private void Flash(float t)

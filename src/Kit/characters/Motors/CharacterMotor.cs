@@ -1,11 +1,9 @@
-using System.Collections;
 using System.Numerics;
 using Mirel.Motion;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Events;
 using Skullstorm.Engine.Mathematics;
 using Skullstorm.Engine.Navigation;
-using Skullstorm.Engine.Routines;
 using Skullstorm.Engine.Timing;
 
 namespace Mirel.Characters;
@@ -51,7 +49,10 @@ public class CharacterMotor : Component
     protected Vector3 inputDirection;
     protected bool isFrozen;
 
-    private Routine? lookSpeedRamp;
+    // The ramp of the turning rate after an aim ends is read off the clock whenever the rate is used, not run as a
+    // routine: a crowd at the player's feet switches between chasing and aiming many times a second.
+    private bool lookSpeedRamping;
+    private float rampFrom, rampTo, rampStart, rampDuration;
     private readonly ZTweenVector3 pushBackTween = new();
     private Action? onDeathHandler, onReviveHandler, pushBackStep;
 
@@ -59,7 +60,11 @@ public class CharacterMotor : Component
     public GameEvent OnStoppedMoving => onStoppedMoving;
 
     /// <summary>The current turning rate (fraction per second of the remaining turn).</summary>
-    public float CurLookSpeed { get => curLookSpeed; set => curLookSpeed = value; }
+    public float CurLookSpeed
+    {
+        get { AdvanceLookSpeedRamp(); return curLookSpeed; }
+        set => curLookSpeed = value;
+    }
 
     public bool IsControllable => controllable;
     public bool IsFrozen => isFrozen;
@@ -105,8 +110,8 @@ public class CharacterMotor : Component
     /// <summary>Stops a running ramp of the turning rate, leaving the rate where it is.</summary>
     public void StopChangingLookSpeed()
     {
-        if (lookSpeedRamp is not null) StopRoutine(lookSpeedRamp);
-        lookSpeedRamp = null;
+        AdvanceLookSpeedRamp();
+        lookSpeedRamping = false;
     }
 
     private void StartChangingLookSpeed(float from, float to, float duration)
@@ -116,20 +121,31 @@ public class CharacterMotor : Component
             curLookSpeed = to;
             return;
         }
-        lookSpeedRamp = StartRoutine(ChangingLookSpeed(from, to, duration));
+        rampFrom = from;
+        rampTo = to;
+        rampStart = Time.Now;
+        rampDuration = duration;
+        lookSpeedRamping = true;
+        curLookSpeed = from;
     }
 
-    private IEnumerator ChangingLookSpeed(float from, float to, float duration)
+    private void AdvanceLookSpeedRamp()
     {
-        float start = Time.Now;
-        float end = start + duration;
-        while (Time.Now < end)
+        if (!lookSpeedRamping) return;
+        float elapsed = Time.Now - rampStart;
+        if (elapsed < rampDuration) curLookSpeed = MathX.Lerp(rampFrom, rampTo, elapsed / rampDuration);
+        else
         {
-            curLookSpeed = MathX.Lerp(from, to, (Time.Now - start) / duration);
-            yield return null;
+            curLookSpeed = rampTo;
+            lookSpeedRamping = false;
         }
-        curLookSpeed = to;
-        lookSpeedRamp = null;
+    }
+
+    /// <summary>Switching the object off ends a ramp where it stands, as it would any routine of the motor.</summary>
+    protected override void OnDisabled()
+    {
+        if (Owner.ActiveInHierarchy) return;
+        StopChangingLookSpeed();
     }
 
     /// <summary>Faces a horizontal direction while the look type is <see cref="LookType.TargetDirection"/>.</summary>
@@ -151,6 +167,7 @@ public class CharacterMotor : Component
     /// <summary>Turns the character a step towards where its look type says, by the turning rate and the step's delta.</summary>
     protected virtual void HandleRotation()
     {
+        AdvanceLookSpeedRamp();
         Vector3 direction;
         switch (lookType)
         {

@@ -1,10 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Mirel.Audio;
 using Mirel.Motion;
 using Skullstorm.Engine.Core;
-using Skullstorm.Engine.Routines;
-using Skullstorm.Engine.Timing;
 using Skullstorm.Engine.UI;
 
 namespace Mirel.UIElements;
@@ -42,9 +39,12 @@ public sealed class UIElement : ZUIElementBase
     private Image? image;
 
     private float amount = 1f;
-    private Routine? motion;
-    private bool motionShows;
-    private WaitForRealSeconds? delayWait;
+    // A show or hide under way: its delay, then its eased move, stepped from the update on real time (menus animate
+    // while the game is paused). Not a routine, so that showing and hiding allocate nothing.
+    private bool motionActive, motionShows, motionTrivial, motionMoving;
+    private int motionFrame;
+    private double motionDelayEnd, motionStart;
+    private float motionFrom;
 
     /// <summary>The show direction; its <see cref="UIElementAnimation.Play"/> switches the show animation off.</summary>
     public UIElementAnimation ShowAnimation { get => showAnimation; set => showAnimation = value ?? new UIElementAnimation(); }
@@ -73,7 +73,7 @@ public sealed class UIElement : ZUIElementBase
     public float VisibilityAmount => amount;
 
     /// <summary>True while a show or hide is under way (including its delay).</summary>
-    public bool IsAnimating => motion is { IsDone: false };
+    public bool IsAnimating => motionActive;
 
     public override void Initialize()
     {
@@ -116,7 +116,13 @@ public sealed class UIElement : ZUIElementBase
             return;
         }
         motionShows = visible;
-        motion = StartRoutine(Animate(visible, trivial));
+        motionTrivial = trivial;
+        motionActive = true;
+        motionMoving = false;
+        motionFrame = World.Clock.FrameCount;
+        var anim = visible ? showAnimation : hideAnimation;
+        if (anim.Delay > 0.001f) motionDelayEnd = World.Clock.RealTime + anim.Delay;
+        else BeginMove();
     }
 
     public override void ChangeVisibilityImmediate(bool visible)
@@ -134,34 +140,55 @@ public sealed class UIElement : ZUIElementBase
 
     public override float GetAllShowingTime() => showAnimation.TotalTime;
 
-    private IEnumerator Animate(bool show, bool trivial)
+    /// <summary>The delay is over: input comes on for a show, the sound plays, and the move starts (or the change
+    /// arrives at once when the direction does not animate).</summary>
+    private void BeginMove()
     {
+        bool show = motionShows;
         var anim = show ? showAnimation : hideAnimation;
-        if (anim.Delay > 0.001f)
-        {
-            delayWait ??= new WaitForRealSeconds(0f);
-            delayWait.Seconds = anim.Delay;
-            yield return delayWait;
-        }
         if (show) SetInput(true);
         var sound = show ? showSFX : hideSFX;
-        if (!trivial && sound?.GetClip() is not null) SFXPlayer.Play(sound, false);
-
-        float length = anim.Duration;
-        if (anim.Play && length > 0.001f)
+        if (!motionTrivial && sound?.GetClip() is not null) SFXPlayer.Play(sound, false);
+        if (anim.Play && anim.Duration > 0.001f)
         {
-            float from = amount, to = show ? 1f : 0f;
-            float start = Time.RealNow;
-            while (true)
-            {
-                float t = (Time.RealNow - start) / length;
-                if (t >= 1f) break;
-                SetAmount(from + (to - from) * MotionEquations.GetEaseFloat(t, anim.Easing));
-                yield return null;
-            }
+            motionMoving = true;
+            motionFrom = amount;
+            motionStart = World.Clock.RealTime;
+            StepMove(anim);
+            return;
         }
-        motion = null;
+        motionActive = false;
         Arrive(show);
+    }
+
+    /// <summary>One frame of the move; false once it has arrived.</summary>
+    private bool StepMove(UIElementAnimation anim)
+    {
+        float t = (float)((World.Clock.RealTime - motionStart) / anim.Duration);
+        if (t >= 1f)
+        {
+            motionActive = motionMoving = false;
+            Arrive(motionShows);
+            return false;
+        }
+        float to = motionShows ? 1f : 0f;
+        SetAmount(motionFrom + (to - motionFrom) * MotionEquations.GetEaseFloat(t, anim.Easing));
+        return true;
+    }
+
+    protected override void OnUpdate()
+    {
+        // A change steps from the frame after it began, as a routine would.
+        if (!motionActive || World.Clock.FrameCount == motionFrame) return;
+        var anim = motionShows ? showAnimation : hideAnimation;
+        if (motionMoving)
+        {
+            StepMove(anim);
+            return;
+        }
+        if (World.Clock.RealTime < motionDelayEnd - 1e-9) return;
+        motionFrame = World.Clock.FrameCount;
+        BeginMove();
     }
 
     private void Arrive(bool show)
@@ -172,20 +199,16 @@ public sealed class UIElement : ZUIElementBase
         RaiseFinished(show);
     }
 
-    private void StopMotion()
-    {
-        if (motion is not { IsDone: false }) { motion = null; return; }
-        StopRoutine(motion);
-        motion = null;
-    }
+    private void StopMotion() => motionActive = motionMoving = false;
 
     protected override void OnDisabled()
     {
         // Switching the object off ends the routine silently; finish the change so that its listeners
         // (a popup waiting for its hide to end) are not left waiting for ever. A component merely
         // disabled keeps its routine, and a scene being unloaded is left to go quietly.
-        if (motion is not { IsDone: false } || Owner.ActiveInHierarchy || Owner.Scene is { IsLoaded: false }) return;
-        motion = null;
+        if (!motionActive || Owner.ActiveInHierarchy) return;
+        motionActive = motionMoving = false;
+        if (Owner.Scene is { IsLoaded: false }) return;
         SetAmount(motionShows ? 1f : 0f);
         SetInput(motionShows);
         RaiseFinished(motionShows);

@@ -1,6 +1,4 @@
-using System.Collections;
 using Skullstorm.Engine.Core;
-using Skullstorm.Engine.Routines;
 using Skullstorm.Engine.UI;
 
 namespace Mirel.UIElements;
@@ -14,9 +12,11 @@ public sealed class UIElementsGroup : ZUIElementBase
 {
     [Authored] private List<ZUIElementBase> elements = new();
 
-    private Routine? waiting;
-    private bool waitingShows;
-    private WaitForRealSeconds? finishWait;
+    // The wait for the members to finish, checked from the update on real time; not a routine, so that showing and
+    // hiding allocate nothing.
+    private bool waiting, waitingShows;
+    private int waitingFrame;
+    private double waitingEnd;
 
     public List<ZUIElementBase> Elements { get => elements; set => elements = value ?? new List<ZUIElementBase>(); }
 
@@ -49,7 +49,14 @@ public sealed class UIElementsGroup : ZUIElementBase
             return;
         }
         waitingShows = visible;
-        waiting = StartRoutine(WaitForMembers(visible, total));
+        if (!(total > 0f))
+        {
+            RaiseFinished(visible);
+            return;
+        }
+        waiting = true;
+        waitingFrame = World.Clock.FrameCount;
+        waitingEnd = World.Clock.RealTime + total;
     }
 
     public override void ChangeVisibilityImmediate(bool visible)
@@ -78,29 +85,22 @@ public sealed class UIElementsGroup : ZUIElementBase
         return longest;
     }
 
-    private IEnumerator WaitForMembers(bool show, float seconds)
+    // After the updates, in which the members step their own motions: members that finish in the same frame as the
+    // group's wait report before the group does.
+    protected override void OnLateUpdate()
     {
-        if (seconds > 0f)
-        {
-            finishWait ??= new WaitForRealSeconds(0f);
-            finishWait.Seconds = seconds;
-            yield return finishWait;
-        }
-        waiting = null;
-        RaiseFinished(show);
+        if (!waiting || World.Clock.FrameCount == waitingFrame || World.Clock.RealTime < waitingEnd - 1e-9) return;
+        waiting = false;
+        RaiseFinished(waitingShows);
     }
 
-    private void StopWaiting()
-    {
-        if (waiting is not { IsDone: false }) { waiting = null; return; }
-        StopRoutine(waiting);
-        waiting = null;
-    }
+    private void StopWaiting() => waiting = false;
 
     protected override void OnDisabled()
     {
-        if (waiting is not { IsDone: false } || Owner.ActiveInHierarchy || Owner.Scene is { IsLoaded: false }) return;
-        waiting = null;
+        if (!waiting || Owner.ActiveInHierarchy) return;
+        waiting = false;
+        if (Owner.Scene is { IsLoaded: false }) return;
         RaiseFinished(waitingShows);
     }
 
