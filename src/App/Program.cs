@@ -39,7 +39,9 @@ public static class Program
                                     "run it under xvfb-run, or without a window with --headless.");
             return ExitNoDisplay;
         }
-        IPlatform platform = options.Headless ? new HeadlessPlatform() : new DesktopPlatform("Skullstorm", options.WindowWidth, options.WindowHeight);
+        IPlatform platform = options.Headless
+            ? new HeadlessPlatform()
+            : new DesktopPlatform("Skullstorm", options.WindowWidth, options.WindowHeight) { Verbose = options.Verbose };
         return GameHost.Run(options, platform, new GameContent(), args, QuitDeadline);
     }
 }

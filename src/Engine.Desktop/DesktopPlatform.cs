@@ -43,6 +43,9 @@ public sealed class DesktopPlatform : IPlatform, IWindowControl
 
     public bool IsHeadless => false;
 
+    /// <summary>Lets the window and sound libraries' own messages through to the terminal.</summary>
+    public bool Verbose { get; init; }
+
     public bool CloseRequested => open && WindowShouldClose();
 
     /// <summary>Instanced draw calls of the last frame's 3D pass, for diagnostics.</summary>
@@ -54,7 +57,7 @@ public sealed class DesktopPlatform : IPlatform, IWindowControl
         if (!IsDisplayAvailable())
             throw new InvalidOperationException("No display: DISPLAY and WAYLAND_DISPLAY are unset. Run under a desktop session or xvfb-run, or use --headless.");
         this.world = world;
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetTraceLogLevel(Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(width, height, title);
         open = true;
@@ -72,7 +75,7 @@ public sealed class DesktopPlatform : IPlatform, IWindowControl
         world.AddSystem(frameEnd);
         Ui.UiDesktop.Install(world);
         world.AddSystem(new Ui.SaveNoticeDrawer());
-        Skullstorm.Engine.Audio.AudioSystem.Install(world, Audio.RaylibAudioBackend.CreateOrSilent());
+        Skullstorm.Engine.Audio.AudioSystem.Install(world, Audio.RaylibAudioBackend.CreateOrSilent(Verbose));
     }
 
     public float NextFrameDelta()

@@ -54,23 +54,29 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public string Description => "raylib audio device";
 
     /// <summary>
-    /// Opens the audio device; when there is none (no sound server, no card) returns a silent backend and
-    /// says so in one log line.
+    /// Opens the audio device; when there is none (no sound server, no card) returns a silent backend, whose
+    /// description says why (the audio system logs it once). The sound libraries' own messages about a missing
+    /// device stay off the terminal unless <paramref name="verbose"/> asks for them.
     /// </summary>
-    public static IAudioBackend CreateOrSilent()
+    public static IAudioBackend CreateOrSilent(bool verbose = false)
     {
         if (string.Equals(Environment.GetEnvironmentVariable(DisableVariable), "off", StringComparison.OrdinalIgnoreCase))
             return new SilentAudioBackend($"{DisableVariable}=off");
-        // raylib writes its warnings to standard output, which the game keeps for its own report lines; the
-        // failure is said once below, on the log, instead.
-        SetTraceLogLevel(TraceLogLevel.Error);
-        InitAudioDevice();
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!IsAudioDeviceReady())
+        if (verbose)
         {
-            EngineLog.Info("Audio: no audio device could be opened; the game runs without sound.");
-            return new SilentAudioBackend("no audio device");
+            SetTraceLogLevel(TraceLogLevel.Info);
+            InitAudioDevice();
         }
+        else
+        {
+            // raylib's warnings go to standard output, which the game keeps for its own report lines; the system
+            // sound layer writes its own straight to standard error.
+            SetTraceLogLevel(TraceLogLevel.Error);
+            NativeStandardError.Discarded(InitAudioDevice);
+            SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        if (!IsAudioDeviceReady())
+            return new SilentAudioBackend("no audio device could be opened; the game runs without sound");
         return new RaylibAudioBackend();
     }
 
