@@ -12,8 +12,6 @@ internal static class KitTestReset
 {
     public static void ResetAll()
     {
-        ProgressManager.ResetForTests();
-        GameReviewPrompt.ResetForTests();
     }
 }
 

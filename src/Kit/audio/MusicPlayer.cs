@@ -21,14 +21,32 @@ public static class MusicPlayer
     private const string ForMusic = "play music.";
     private const float OverlayReturnFade = 0.5f;
 
-    public static MusicPlayerSettings? settings;
+    // Run state of the current world: a new world starts with none of it.
+    private static State S => World.Current.Services.GetOrCreate<State>();
 
-    private static bool initialized;
-    private static AudioVoices voices = NewVoices();
-    private static MirelAudioSource? mainTrackAudioSource;
-    private static MirelAudioSource? overlayTrackAudioSource;
-    private static bool isMuted;
-    private static bool autoPlayDefaultTrack;
+    private sealed class State
+    {
+        public MusicPlayerSettings? settings;
+        public bool initialized;
+        public readonly AudioVoices voices = NewVoices();
+        public MirelAudioSource? mainTrackAudioSource;
+        public MirelAudioSource? overlayTrackAudioSource;
+        public bool isMuted;
+        public bool autoPlayDefaultTrack;
+    }
+
+    public static MusicPlayerSettings? settings
+    {
+        get => S.settings;
+        set => S.settings = value;
+    }
+
+    private static bool initialized { get => S.initialized; set => S.initialized = value; }
+    private static AudioVoices voices => S.voices;
+    private static MirelAudioSource? mainTrackAudioSource { get => S.mainTrackAudioSource; set => S.mainTrackAudioSource = value; }
+    private static MirelAudioSource? overlayTrackAudioSource { get => S.overlayTrackAudioSource; set => S.overlayTrackAudioSource = value; }
+    private static bool isMuted { get => S.isMuted; set => S.isMuted = value; }
+    private static bool autoPlayDefaultTrack { get => S.autoPlayDefaultTrack; set => S.autoPlayDefaultTrack = value; }
 
     [StartupHook(StartupPhase.BeforeFirstScene)]
     public static void Initialize()
@@ -273,15 +291,4 @@ public static class MusicPlayer
     internal static MirelAudioSource? OverlaySource => overlayTrackAudioSource;
 
     internal static int RegisteredCount => voices.Count;
-
-    internal static void ResetForTests()
-    {
-        settings = null;
-        initialized = false;
-        voices = NewVoices();
-        mainTrackAudioSource = null;
-        overlayTrackAudioSource = null;
-        isMuted = false;
-        autoPlayDefaultTrack = false;
-    }
 }

@@ -16,11 +16,26 @@ public static class SFXPlayer
     private const string Logger = "SFX Player";
     private const string NotEnabled = "SFX Player is not enabled, please enable it from Mirel Kit > Settings > SFX Player to be able to ";
 
-    public static SFXPlayerSettings? settings;
+    // Run state of the current world: a new world starts with none of it.
+    private static State S => World.Current.Services.GetOrCreate<State>();
 
-    private static bool initialized;
-    private static AudioVoices voices = new();
-    private static bool isMuted;
+    private sealed class State
+    {
+        public SFXPlayerSettings? settings;
+        public bool initialized;
+        public readonly AudioVoices voices = new();
+        public bool isMuted;
+    }
+
+    public static SFXPlayerSettings? settings
+    {
+        get => S.settings;
+        set => S.settings = value;
+    }
+
+    private static bool initialized { get => S.initialized; set => S.initialized = value; }
+    private static AudioVoices voices => S.voices;
+    private static bool isMuted { get => S.isMuted; set => S.isMuted = value; }
 
     [StartupHook(StartupPhase.BeforeFirstScene)]
     public static void Initialize()
@@ -127,12 +142,4 @@ public static class SFXPlayer
     internal static MirelAudioSource? SourceOf(int id) => voices.SourceOf(id);
 
     internal static MirelAudioSourcePool Pool => voices.Pool;
-
-    internal static void ResetForTests()
-    {
-        settings = null;
-        initialized = false;
-        voices = new AudioVoices();
-        isMuted = false;
-    }
 }

@@ -22,24 +22,51 @@ public static class ProgressManager
 
     private const string Logger = "Progress Manager";
 
-    public static ProgressManagerSettings? settings;
+    // Run state of the current world: a new world starts with none of it.
+    private static State S => World.Current.Services.GetOrCreate<State>();
 
-    private static int totalLevelsCount;
-    private static int loopingLevels;
-    private static int latestLevelNumber = 1;
-    private static int openedLevelNumber = -1;
-    private static int lastOpenedLevelNumber = -1;
-    private static bool active;
-    private static SceneLoader? listenedScenes;
-    private static int forcedStartIndex = -1;
-    private static int loadedLevelNumber = -1;
+    private sealed class State
+    {
+        public ProgressManagerSettings? settings;
+        public int totalLevelsCount;
+        public int loopingLevels;
+        public int latestLevelNumber = 1;
+        public int openedLevelNumber = -1;
+        public int lastOpenedLevelNumber = -1;
+        public bool active;
+        public SceneLoader? listenedScenes;
+        public int forcedStartIndex = -1;
+        public int loadedLevelNumber = -1;
+        public readonly GameEvent OnLevelStarted = new();
+        public readonly GameEvent OnLevelCompleted = new();
+        public readonly GameEvent OnLevelFailed = new();
+        public readonly GameEvent OnLevelReplayed = new();
+        public readonly GameEvent OnLevelQuit = new();
+        public readonly GameEvent OnGameCompleted = new();
+    }
 
-    public static GameEvent OnLevelStarted { get; } = new();
-    public static GameEvent OnLevelCompleted { get; } = new();
-    public static GameEvent OnLevelFailed { get; } = new();
-    public static GameEvent OnLevelReplayed { get; } = new();
-    public static GameEvent OnLevelQuit { get; } = new();
-    public static GameEvent OnGameCompleted { get; } = new();
+    public static ProgressManagerSettings? settings
+    {
+        get => S.settings;
+        set => S.settings = value;
+    }
+
+    private static int totalLevelsCount { get => S.totalLevelsCount; set => S.totalLevelsCount = value; }
+    private static int loopingLevels { get => S.loopingLevels; set => S.loopingLevels = value; }
+    private static int latestLevelNumber { get => S.latestLevelNumber; set => S.latestLevelNumber = value; }
+    private static int openedLevelNumber { get => S.openedLevelNumber; set => S.openedLevelNumber = value; }
+    private static int lastOpenedLevelNumber { get => S.lastOpenedLevelNumber; set => S.lastOpenedLevelNumber = value; }
+    private static bool active { get => S.active; set => S.active = value; }
+    private static SceneLoader? listenedScenes { get => S.listenedScenes; set => S.listenedScenes = value; }
+    private static int forcedStartIndex { get => S.forcedStartIndex; set => S.forcedStartIndex = value; }
+    private static int loadedLevelNumber { get => S.loadedLevelNumber; set => S.loadedLevelNumber = value; }
+
+    public static GameEvent OnLevelStarted => S.OnLevelStarted;
+    public static GameEvent OnLevelCompleted => S.OnLevelCompleted;
+    public static GameEvent OnLevelFailed => S.OnLevelFailed;
+    public static GameEvent OnLevelReplayed => S.OnLevelReplayed;
+    public static GameEvent OnLevelQuit => S.OnLevelQuit;
+    public static GameEvent OnGameCompleted => S.OnGameCompleted;
 
     /// <summary>True once start-up found an enabled, consistent settings module.</summary>
     public static bool IsActive => active;
@@ -276,26 +303,5 @@ public static class ProgressManager
         MirelDebugger.Log(Logger, "Progression is not active: enable it in the Progress Manager settings.",
             MirelDebugger.LogType.Warning, null);
         return false;
-    }
-
-    internal static void ResetForTests()
-    {
-        listenedScenes?.SceneLoaded.RemoveListener(OnSceneLoaded);
-        listenedScenes = null;
-        forcedStartIndex = -1;
-        loadedLevelNumber = -1;
-        settings = null;
-        active = false;
-        totalLevelsCount = 0;
-        loopingLevels = 0;
-        latestLevelNumber = 1;
-        openedLevelNumber = -1;
-        lastOpenedLevelNumber = -1;
-        OnLevelStarted.RemoveAllListeners();
-        OnLevelCompleted.RemoveAllListeners();
-        OnLevelFailed.RemoveAllListeners();
-        OnLevelReplayed.RemoveAllListeners();
-        OnLevelQuit.RemoveAllListeners();
-        OnGameCompleted.RemoveAllListeners();
     }
 }

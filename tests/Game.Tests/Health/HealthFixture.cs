@@ -63,9 +63,6 @@ internal sealed class HealthFixture
 
     public static void ResetStatics()
     {
-        SFXPlayer.ResetForTests();
-        ProgressManager.ResetForTests();
-        MusicPlayer.ResetForTests();
         Skullstorm.Game.Level.WavesHandler.ResetForTests();
     }
 

@@ -21,7 +21,6 @@ internal sealed class ServicesRun
     public ServicesRun(IKeyValueStore? store = null, IReviewFlowService? reviewFlow = null, DateTime? now = null)
     {
         Kit = new KitRun(0, store);
-        GameReviewPrompt.ResetForTests();
         Now = now ?? FirstLaunch;
         World.SetService<ILocalNotificationService>(new DesktopNotificationService(clock: () => Now));
         if (reviewFlow is not null) World.SetService(reviewFlow);

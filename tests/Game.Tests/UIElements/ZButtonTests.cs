@@ -53,7 +53,6 @@ public class ZButtonTests
     public void PressingADisabledButtonRaisesNothingAndPlaysNoSound()
     {
         // The sound service is left off, so that asking it to play shows up as its "not enabled" line.
-        SFXPlayer.ResetForTests();
         AudioClipLibrary.For(world).Add(new AudioClip("click", new float[441], 44100));
         button.OnClickSFX = new SFXClip { clip = "click" };
         int clicks = 0;

@@ -28,8 +28,6 @@ internal sealed class AudioRun : IDisposable
     public AudioRun(IKeyValueStore? store = null, Action<SFXPlayerSettings>? sfx = null, Action<MusicPlayerSettings>? music = null,
         bool start = true, int scenes = 0)
     {
-        SFXPlayer.ResetForTests();
-        MusicPlayer.ResetForTests();
         EngineLog.WriteToConsole = false;
         EngineLog.LineWritten += Log.Add;
 

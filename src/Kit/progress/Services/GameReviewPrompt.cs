@@ -18,14 +18,42 @@ public static class GameReviewPrompt
     public const string BridgeObjectName = "Game Review Prompt Bridge";
     private const string Logger = "Game Review Prompt";
 
-    public static GameReviewPromptSettings? settings;
-    public static bool promptShown;
-    public static GameReviewPromptBridge? monoBridge;
+    // Run state of the current world: a new world starts with none of it.
+    private static State S => World.Current.Services.GetOrCreate<State>();
 
-    private static IReviewFlowService? reviewManager;
-    private static ReviewInfo? reviewInfo;
-    private static bool gettingReviewInfo;
-    private static bool listening;
+    private sealed class State
+    {
+        public GameReviewPromptSettings? settings;
+        public bool promptShown;
+        public GameReviewPromptBridge? monoBridge;
+        public IReviewFlowService? reviewManager;
+        public ReviewInfo? reviewInfo;
+        public bool gettingReviewInfo;
+        public bool listening;
+    }
+
+    public static GameReviewPromptSettings? settings
+    {
+        get => S.settings;
+        set => S.settings = value;
+    }
+
+    public static bool promptShown
+    {
+        get => S.promptShown;
+        set => S.promptShown = value;
+    }
+
+    public static GameReviewPromptBridge? monoBridge
+    {
+        get => S.monoBridge;
+        set => S.monoBridge = value;
+    }
+
+    private static IReviewFlowService? reviewManager { get => S.reviewManager; set => S.reviewManager = value; }
+    private static ReviewInfo? reviewInfo { get => S.reviewInfo; set => S.reviewInfo = value; }
+    private static bool gettingReviewInfo { get => S.gettingReviewInfo; set => S.gettingReviewInfo = value; }
+    private static bool listening { get => S.listening; set => S.listening = value; }
 
     /// <summary>True while review information is fetched and not yet used by a launch.</summary>
     public static bool HasReviewInfo => reviewInfo is not null;
@@ -139,16 +167,5 @@ public static class GameReviewPrompt
         var op = new ReviewOperation<T>();
         op.Complete(error, null);
         return op;
-    }
-
-    internal static void ResetForTests()
-    {
-        StopListeningToProgressManager();
-        settings = null;
-        promptShown = false;
-        monoBridge = null;
-        reviewManager = null;
-        reviewInfo = null;
-        gettingReviewInfo = false;
     }
 }
