@@ -37,7 +37,6 @@ internal sealed class LootArena
 
     public LootArena(Vector3? playerAt = null, Action<NavSurfaceBuilder>? floor = null)
     {
-        ProgressManager.ResetForTests();
         EngineLog.WriteToConsole = false;
         World = new World();
         KeyValueStore.Backend = new MemoryKeyValueStore();
