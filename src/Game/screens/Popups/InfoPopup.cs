@@ -12,7 +12,19 @@ namespace Skullstorm.Game.Screens;
 /// </summary>
 public class InfoPopup : Component
 {
-    public static InfoPopup? Instance;
+    // Run state of the current world: a new world starts with none of it.
+    private static State S => World.Current.Services.GetOrCreate<State>();
+
+    private sealed class State
+    {
+        public InfoPopup? Instance;
+    }
+
+    public static InfoPopup? Instance
+    {
+        get => S.Instance;
+        set => S.Instance = value;
+    }
 
     [Authored] public bool pauseGame = true;
     [Authored] public UIElementsGroup? uieg;

@@ -16,7 +16,19 @@ public static class PauseMenuController
 
     private static readonly Action OnPauseKey = Back;
 
-    public static PauseMenu? mainMenu;
+    // Run state of the current world: a new world starts with none of it.
+    private static State S => World.Current.Services.GetOrCreate<State>();
+
+    private sealed class State
+    {
+        public PauseMenu? mainMenu;
+    }
+
+    public static PauseMenu? mainMenu
+    {
+        get => S.mainMenu;
+        set => S.mainMenu = value;
+    }
 
     [StartupHook(StartupPhase.AfterFirstScene)]
     public static void Initialize()

@@ -8,7 +8,19 @@ public static class SettingsPopupController
 {
     public const string TemplatePath = "Screens/SettingsPopup";
 
-    public static SettingsPopup? settingsPopup;
+    // Run state of the current world: a new world starts with none of it.
+    private static State S => World.Current.Services.GetOrCreate<State>();
+
+    private sealed class State
+    {
+        public SettingsPopup? settingsPopup;
+    }
+
+    public static SettingsPopup? settingsPopup
+    {
+        get => S.settingsPopup;
+        set => S.settingsPopup = value;
+    }
 
     [StartupHook(StartupPhase.AfterFirstScene)]
     public static void Initialize() =>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using Mirel.Core;
@@ -84,15 +85,16 @@ public static class DamageTextUIHandler
         motion.Begin(label, pools);
     }
 
-    // Hits repeat the same few amounts; their texts are made once.
-    private static readonly Dictionary<float, string> Texts = new();
+    // Hits repeat the same few amounts; their texts are made once. The texts never change, so every world
+    // shares them; concurrent because worlds may run on several threads (tests).
+    private static readonly ConcurrentDictionary<float, string> Texts = new();
 
     private static string TextOf(float amount)
     {
         if (Texts.TryGetValue(amount, out var text)) return text;
         if (Texts.Count >= 1024) Texts.Clear();
         text = string.Format(CultureInfo.InvariantCulture, "{0}", amount);
-        Texts[amount] = text;
+        Texts.TryAdd(amount, text);
         return text;
     }
 

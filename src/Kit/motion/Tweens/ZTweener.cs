@@ -15,7 +15,17 @@ namespace Mirel.Motion;
 /// </summary>
 public static class ZTweener
 {
-    public static ZTweenPlayer? tweenPlayer;
+    /// <summary>The global host of the current world, once made.</summary>
+    public static ZTweenPlayer? tweenPlayer
+    {
+        get => World.HasCurrent ? World.Current.Services.Get<Host>()?.Player : null;
+        set => World.Current.Services.GetOrCreate<Host>().Player = value;
+    }
+
+    private sealed class Host
+    {
+        public ZTweenPlayer? Player;
+    }
 
     [StartupHook(StartupPhase.BeforeFirstScene)]
     public static void Initialize()
@@ -33,7 +43,9 @@ public static class ZTweener
     {
         get
         {
-            if (!tweenPlayer.Alive() || !World.HasCurrent || tweenPlayer.World != World.Current) Initialize();
+            var player = tweenPlayer;
+            if (player.Alive()) return player;
+            Initialize();
             return tweenPlayer!;
         }
     }
