@@ -55,6 +55,8 @@ public class Healthy : ResettableComponent, IPlayerLifeEvents
     protected int originLayer;
     protected bool immuneToDamage;
     private bool barOffSinceStart;
+    private bool startReadDone;
+    private bool healthRestoredBeforeStart;
 
     /// <summary>Every accepted hit.</summary>
     public GameEvent OnHit => onHit;
@@ -91,7 +93,10 @@ public class Healthy : ResettableComponent, IPlayerLifeEvents
         // Recorded before a start-up death can move the object to the dead layer, so a revive restores the
         // layer the object was authored on.
         originLayer = Owner.Layer;
-        curHealth = !IsBlank(id) && KeyValueStore.HasKey(GetKey()) ? KeyValueStore.GetInt(GetKey()) : maxHealth;
+        startReadDone = true;
+        if (!healthRestoredBeforeStart)
+            curHealth = !IsBlank(id) && KeyValueStore.HasKey(GetKey()) ? KeyValueStore.GetInt(GetKey()) : maxHealth;
+        healthRestoredBeforeStart = false;
         if (curHealth == 0) Die(true);
         if (healthbar.Alive())
         {
@@ -164,6 +169,19 @@ public class Healthy : ResettableComponent, IPlayerLifeEvents
     }
 
     public override void OnDataReset() => Reset();
+
+    /// <summary>
+    /// Sets a living body's health to what a save recorded (clamped to 1..max), silently: no event, no effect. Set
+    /// before the first frame, it is kept instead of the value read then. A dead body is left dead.
+    /// </summary>
+    public void RestoreHealth(int health)
+    {
+        if (dead) return;
+        curHealth = Math.Clamp(health, 1, maxHealth);
+        Persist();
+        if (!startReadDone) healthRestoredBeforeStart = true;
+        else if (healthbar.Alive()) healthbar.Initialize(this, maxHealth, curHealth);
+    }
 
     /// <summary>Stores full health for the next start; the health in memory is untouched.</summary>
     public void ClearSavedData()
