@@ -15,13 +15,14 @@ namespace Skullstorm.Game.Tests.Waves;
 /// A level with a player at the origin (motor and health, behind a level manager), four spawn points 10 units
 /// out (handed to the wave builder) and a wave handler over enemy pools of plain enemies (10 health), two
 /// experience per kill, saving allowed. With <paramref name="navigating"/> the arena is navigable and the enemies
-/// chase with navigation motors. Pass the previous arena's store to
-/// simulate a restart of the application in the same level.
+/// chase with navigation motors. The wave number and the experience are persisted. Pass the previous arena's store
+/// to simulate a restart of the application in the same level (without a focus loss first: a crash).
 /// </summary>
 internal sealed class WaveArena
 {
     public const float Frame = 1f / 60f;
     public const string WaveVariableId = "TEST_WAVE";
+    public const string ExperienceVariableId = "TEST_EXP";
 
     public readonly World World;
     public readonly MemoryKeyValueStore Store;
@@ -71,7 +72,7 @@ internal sealed class WaveArena
         }).ToArray();
 
         CurrentWave = new ScriptableFloat { id = WaveVariableId };
-        Experience = new ScriptableFloat();
+        Experience = new ScriptableFloat { id = ExperienceVariableId };
         var root = new SceneObject("Waves");
         root.SetActive(false);
         Handler = root.AddComponent<WavesHandler>();

@@ -26,12 +26,15 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
     public const string WaveTimerKey = WaveSave.TimerKey;
     public const string WaveSpawnedKey = WaveSave.SpawnedKey;
     public const float SortInterval = 0.25f;
+
+    /// <summary>Longest stretch of play between two saves of the running wave.</summary>
+    public const float SaveInterval = 2f;
     public const float SinkDuration = DeadBodies.SinkDuration;
     public const float SinkDepth = DeadBodies.SinkDepth;
 
     public static WavesHandler? Instance;
 
-    /// <summary>Save the running wave on focus loss.</summary>
+    /// <summary>Keep the running wave in the store as it changes, so a restarted application resumes it.</summary>
     [Authored] public bool allowSaveAndLoad;
 
     /// <summary>Seconds a dead body lies before it sinks and goes back to its pool.</summary>
@@ -56,6 +59,7 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
     [Authored] private FloatEvent onWaveProgress = new();
     [Authored] private IntEvent onWaveCompleted = new();
     [Authored] private GameEvent onAllWavesCompleted = new();
+    private readonly GameEvent<WaveResume> onWaveResumed = new();
 
     private Healthy? playerHealthy;
     private float waveTimer;
@@ -63,13 +67,13 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
     private bool isComplete;
     private int spawnedCounter;
     private int spawnedTotal;
-    private readonly List<UnitPosData> loadedUnits = new();
     private readonly WaveRoster spawnedPools = new();
+    private readonly List<int> spawnedBursts = new();
+    private bool burstsStarted;
     private float nextSortTime;
     private int lastReachedWave;
     private bool dontSave;
     private bool skipWaveDelay;
-    private bool startingBursts;
     private Action<HealthyTarget>? onSpawnedDeath;
     private Func<bool>? playerIsAlive;
 
@@ -88,6 +92,9 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
     /// <summary>When a wave past the last one would start.</summary>
     public GameEvent OnAllWavesCompleted => onAllWavesCompleted;
 
+    /// <summary>Before the first frame, when the wave was brought back from the store.</summary>
+    public GameEvent<WaveResume> OnWaveResumed => onWaveResumed;
+
     public bool IsComplete => isComplete;
 
     /// <summary>Seconds since the current wave started, its delay included.</summary>
@@ -97,6 +104,10 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
     public int SpawnedCounter => spawnedCounter;
 
     public int SpawnedTotal => spawnedTotal;
+
+    /// <summary>Units of the current wave not yet killed: <see cref="SpawnedCounter"/> once its bursts are started,
+    /// all of them before (during the start delay the counter has not been set up yet).</summary>
+    public int UnitsLeft => burstsStarted ? spawnedCounter : spawnedTotal;
 
     protected override void OnCreated()
     {
@@ -112,7 +123,10 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
     {
         // The level manager may have been created after this handler.
         if (!playerHealthy.Alive()) playerHealthy = LevelManager.PlayerHealthy;
-        StartCurrentWave(waveTimer);
+        started = true;
+        var resume = TakeLoadedSnapshot();
+        StartCurrentWave(resume);
+        if (resume is not null) onWaveResumed.Invoke(new WaveResume(WaveNumber, resume.Timer, spawnedPools.Count));
     }
 
     protected override void OnEnabled()
@@ -139,7 +153,10 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
 
     protected override void OnUpdate()
     {
-        if (IsPlayerDead() || isComplete) return;
+        if (isComplete) return;
+        // Between the changes that save at once, this keeps the timer, the positions and the health current.
+        if (Time.Now >= nextSaveTime) SaveIfAllowed();
+        if (IsPlayerDead()) return;
         waveTimer += Time.DeltaTime;
         if (waveDelayTimer > 0f) waveDelayTimer -= Time.DeltaTime;
         if (Time.Now > nextSortTime)
@@ -151,7 +168,7 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
 
     protected override void OnFocusChanged(bool hasFocus)
     {
-        if (!hasFocus && allowSaveAndLoad && !dontSave) Save();
+        if (!hasFocus) SaveIfAllowed();
     }
 
     // --- queries ------------------------------------------------------------------------------------------
@@ -182,20 +199,27 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
 
     private int WaveNumber => CurrentWaveIndex + 1;
 
-    private void StartCurrentWave(float timeElapsed)
+    /// <summary>Starts the wave <see cref="currentWaveSF"/> names, from its beginning or as
+    /// <paramref name="resume"/> left it, and saves it as it now stands.</summary>
+    private void StartCurrentWave(WaveSnapshot? resume)
     {
         int index = CurrentWaveIndex;
+        float timeElapsed = resume?.Timer ?? 0f;
+        waveTimer = timeElapsed;
         spawnedCounter = 0;
         lastReachedWave = index + 1;
         EngineLog.Info("Time elapsed: " + timeElapsed.ToString(CultureInfo.InvariantCulture), this);
         int count = GetWavesCount();
         if (index < count)
         {
-            StartRoutine(StartingWaveBursts(waves[index], timeElapsed));
+            StartRoutine(StartingWaveBursts(waves[index], resume));
+            // Whatever the keys held (another wave's state, a focus-loss save) gives way to this wave's start.
+            SaveIfAllowed();
         }
         else
         {
             isComplete = true;
+            if (allowSaveAndLoad && !dontSave) WaveSave.Clear();
             onAllWavesCompleted.Invoke();
             LevelManager.Instance?.CompleteLevel();
         }
@@ -203,12 +227,18 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
         if (count == index + 1) GameReviewPrompt.GetReviewInfo(false);
     }
 
-    private IEnumerator StartingWaveBursts(Wave wave, float elapsed)
+    private IEnumerator StartingWaveBursts(Wave wave, WaveSnapshot? resume)
     {
         EngineLog.Info("Here 1", this);
         var bursts = wave.SpawnBursts ?? [];
         spawnedTotal = 0;
         foreach (var burst in bursts) spawnedTotal += SumQty(burst);
+        burstsStarted = false;
+        spawnedBursts.Clear();
+        // Restored at once, so that the save written at the start already holds them; the wave cannot complete
+        // before its bursts are started, whatever happens to them meanwhile.
+        int restored = resume is null ? 0 : Restore(resume, bursts);
+        float elapsed = resume?.Timer ?? 0f;
 
         float delay = MathF.Max(0f, wave.StartDelay - elapsed);
         waveDelayTimer = delay;
@@ -232,39 +262,23 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
         }
 
         EngineLog.Info("Here 2", this);
-        EngineLog.Info("Here 3: " + loadedUnits.Count.ToString(CultureInfo.InvariantCulture), this);
+        EngineLog.Info("Here 3: " + restored.ToString(CultureInfo.InvariantCulture), this);
         float burstStart = elapsed > wave.StartDelay ? elapsed - wave.StartDelay : 0f;
-        startingBursts = true;
         for (int i = 0; i < bursts.Length; i++)
         {
             var burst = bursts[i];
-            // Bursts whose time had already passed when the state was saved are not spawned again.
-            if (burst is null || burst.SpawnDelay < burstStart) continue;
+            // A burst the save lists as spawned is never spawned again: its dead were counted, its living restored.
+            // One that was still to come waits out what is left of its delay.
+            if (burst is null || spawnedBursts.Contains(i)) continue;
             spawnedCounter += SumQty(burst);
             StartRoutine(SpawnWaveBurst(burst, i, burstStart));
         }
-        RestoreLoadedUnits(bursts);
-        startingBursts = false;
+        burstsStarted = true;
         onWaveStarted.Invoke(WaveNumber);
 
         // Nothing left to kill (a wave of empty bursts, or a restore whose units are gone): without this the
         // wave would wait for a kill that never comes.
         if (spawnedCounter == 0 && !isComplete) CompleteCurrentWave();
-    }
-
-    private void RestoreLoadedUnits(SpawnBurst[] bursts)
-    {
-        foreach (var data in loadedUnits)
-        {
-            // Entries that no longer fit the authored waves (edited content, a damaged save) are dropped.
-            if (data.PoolIndex < 0 || data.PoolIndex >= pools.Length || pools[data.PoolIndex] is null) continue;
-            if (data.BurstIndex < 0 || data.BurstIndex >= bursts.Length || bursts[data.BurstIndex]?.SpawnPoint is not { } point) continue;
-            var unit = pools[data.PoolIndex].RequestUnit(null, false);
-            if (unit is null) continue;
-            spawnedCounter += 1;
-            RegisterSpawnedUnit(unit, point.Position, data.PoolIndex, data.BurstIndex);
-        }
-        loadedUnits.Clear();
     }
 
     private IEnumerator SpawnWaveBurst(SpawnBurst burst, int burstIndex, float burstStart)
@@ -277,6 +291,7 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
             yield return new Skullstorm.Engine.Routines.WaitUntil(playerIsAlive);
         }
 
+        spawnedBursts.Add(burstIndex);
         Vector3 centre = burst.SpawnPoint is not null ? burst.SpawnPoint.Position : Vector3.Zero;
         foreach (var data in burst.Spawned ?? [])
         {
@@ -292,6 +307,7 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
             // Units a full pool could not give are not waited for.
             if (got < data.Qty) LoseUnits(data.Qty - got);
         }
+        SaveIfAllowed();
     }
 
     public void RegisterSpawnedUnit(Enemy unit, Vector3 position, int poolIndex, int burstIndex)
@@ -319,14 +335,16 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
         if (enemy is not null) ReleaseDeadUnit(enemy);
         spawnedCounter -= 1;
         onWaveProgress.Invoke(Progress());
-        if (spawnedCounter == 0) CompleteCurrentWave();
+        // Either way the wave is saved in this frame, with the experience just added (see Saving).
+        if (spawnedCounter == 0 && burstsStarted) CompleteCurrentWave();
+        else SaveIfAllowed();
     }
 
     private void LoseUnits(int count)
     {
         spawnedCounter -= count;
         // While the wave is still starting its bursts, the end of the start decides.
-        if (spawnedCounter == 0 && !startingBursts) CompleteCurrentWave();
+        if (spawnedCounter == 0 && burstsStarted) CompleteCurrentWave();
     }
 
     /// <summary>At once nothing aims at the body any more and it is not saved; it returns to its pool later.</summary>
@@ -343,7 +361,7 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
         onWaveCompleted.Invoke(WaveNumber);
         waveTimer = 0f;
         currentWaveSF?.Add(1f);
-        StartCurrentWave(0f);
+        StartCurrentWave(null);
     }
 
     private float Progress() => spawnedTotal > 0 ? 1f - spawnedCounter / (float)spawnedTotal : 1f;
@@ -365,23 +383,6 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
         SortSharedUnits(playerHealthy.Transform.Position);
     }
 
-    // --- saving -------------------------------------------------------------------------------------------
-
-    /// <summary>Stores the wave timer and, for every living spawned enemy, its pool and burst ("0:1|0:1|2:0").</summary>
-    public void Save() => WaveSave.Write(waveTimer, spawnedPools.Entries.Select(e => e.Value));
-
-    /// <summary>Reads the saved wave timer and living enemies; malformed entries are skipped.</summary>
-    public void Load() => waveTimer = WaveSave.Read(loadedUnits);
-
-    /// <summary>Back to the first wave with nothing saved.</summary>
-    public void Clear()
-    {
-        currentWaveSF?.Set(0f);
-        WaveSave.Clear();
-    }
-
-    public override void OnDataReset() => Clear();
-
     // --- level events -------------------------------------------------------------------------------------
 
     private void OnLevelReplayed()
@@ -392,7 +393,12 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
 
     private void OnLevelCompleted() => dontSave = true;
 
-    private void OnLevelQuit() => SetSpawnedEnemiesEnabled(false);
+    private void OnLevelQuit()
+    {
+        // The level's data is reset as it is left; a save after that would bring this wave back into the next visit.
+        dontSave = true;
+        SetSpawnedEnemiesEnabled(false);
+    }
 
     private void SetSpawnedEnemiesEnabled(bool on)
     {
