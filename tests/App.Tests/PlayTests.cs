@@ -9,18 +9,25 @@ public class PlayTests
         "wave 5 completed", "level 1 completed",
     ];
 
-    /// <summary>The reporter's lines; the window's audio layer may print its own warnings to standard output.</summary>
+    /// <summary>The reporter's event lines; the window's audio layer may print its own warnings to standard output.</summary>
     private static string[] ReportLines(string stdout) =>
         stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Where(l => l.StartsWith("level ", StringComparison.Ordinal) || l.StartsWith("wave ", StringComparison.Ordinal))
+            .Where(l => !IsStatusLine(l))
             .ToArray();
 
+    /// <summary>The reporter's once-a-second "wave W at T s: L of M left, experience X".</summary>
+    private static bool IsStatusLine(string line) =>
+        System.Text.RegularExpressions.Regex.IsMatch(line, @"^wave \d+ at [0-9.]+ s: \d+ of \d+ left, experience [0-9.]+$");
+
     [Fact]
-    public void HeadlessAutoplayClearsAreaOneAndPrintsExactlyTheLevelAndWaveLines()
+    public void HeadlessAutoplayClearsAreaOneAndPrintsTheLevelAndWaveLinesBetweenItsStatusLines()
     {
         var r = AppRunner.Run(["--scene", "2", "--headless", "--autoplay", "--frames", "20000"], window: false);
         Assert.True(r.ExitCode == 0, r.Stderr);
-        Assert.Equal(AreaCleared, r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(AreaCleared, lines.Where(l => !IsStatusLine(l)));
+        Assert.True(lines.Count(IsStatusLine) > 60, "about one status line per second of play");
         Assert.DoesNotContain("[error]", r.Stderr);
     }
 

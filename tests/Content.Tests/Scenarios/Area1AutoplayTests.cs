@@ -1,3 +1,4 @@
+using System.Globalization;
 using Mirel.Core;
 using Skullstorm.Content.Level;
 using Skullstorm.Game.Level;
@@ -64,6 +65,37 @@ public class Area1AutoplayTests
         Assert.Equal(health, LevelManager.PlayerHealthy!.CurHealth);
         // The resumed wave still ends: its restored enemies count towards it.
         Assert.True(second.Waves.SpawnedCounter >= alive.Values.Sum());
+    }
+
+    [Theory]
+    [InlineData(400)]
+    [InlineData(1700)]
+    [InlineData(3100)]
+    public void AGameKilledMidAreaResumesItsWaveAndTheAreaEndsWithOneKillPerEnemy(int crashFrame)
+    {
+        var first = new LevelRun();
+        first.Step(crashFrame);
+        int wave = first.Waves.GetCurrentWaveNumber();
+        int alive = WavesHandler.SpawnedUnits.Count;
+        Assert.True(wave > 1 || alive > 0, $"frame {crashFrame} should fall in a fight: {first.Describe()}");
+        float timer = first.Waves.WaveTimer;
+        var completedBefore = first.Lines.Where(l => l.EndsWith(" completed", StringComparison.Ordinal) && l.StartsWith("wave ", StringComparison.Ordinal)).ToArray();
+
+        // No focus loss, no flush: the process is simply gone.
+        var second = new LevelRun(first.Store);
+        var resumed = Assert.Single(second.Lines, l => l.Contains(" resumed at ", StringComparison.Ordinal));
+        var m = System.Text.RegularExpressions.Regex.Match(resumed, @"^wave (\d+) resumed at ([0-9.]+) s with (\d+) enemies$");
+        Assert.True(m.Success, resumed);
+        Assert.Equal(wave, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+        Assert.InRange(float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), timer - WavesHandler.SaveInterval - 0.1f, timer + 0.1f);
+        // Every spawn and kill saves at once, so the count is exact; only positions, health and the timer lag.
+        Assert.Equal(alive, int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
+        Assert.Equal(alive, WavesHandler.SpawnedUnits.Count);
+
+        second.StepUntil(() => second.Lines.Contains("level 1 completed"), 15000, "area 1 cleared after the restart");
+        var completedAfter = second.Lines.Where(l => l.EndsWith(" completed", StringComparison.Ordinal) && l.StartsWith("wave ", StringComparison.Ordinal));
+        Assert.Equal(Enumerable.Range(1, Area1Waves.Waves.Length).Select(n => $"wave {n} completed"), completedBefore.Concat(completedAfter));
+        Assert.Equal(Area1Waves.Waves.Sum(w => w.Count) * Area1Waves.ExperiencePerEnemy, Experience(second));
     }
 
     [Fact]

@@ -56,8 +56,16 @@ internal sealed class LevelRun
         Step();
     }
 
-    /// <summary>The lines the autoplay reporter printed so far.</summary>
-    public string[] Lines => Report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    /// <summary>The event lines the autoplay reporter printed so far (its once-a-second status lines left out).</summary>
+    public string[] Lines => AllLines.Where(l => !IsStatusLine(l)).ToArray();
+
+    /// <summary>The reporter's "wave W at T s: ..." lines.</summary>
+    public string[] StatusLines => AllLines.Where(IsStatusLine).ToArray();
+
+    public string[] AllLines => Report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    private static bool IsStatusLine(string line) =>
+        System.Text.RegularExpressions.Regex.IsMatch(line, @"^wave \d+ at [0-9.]+ s: ");
 
     public WavesHandler Waves => WavesHandler.Instance ?? throw new InvalidOperationException("no wave spawner in the scene");
 

@@ -1,13 +1,18 @@
 using System.Globalization;
 using Mirel.Progress;
 using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Timing;
 
 namespace Skullstorm.Game.Level;
 
 /// <summary>
 /// Prints the level's progress for scripted runs, one line per event as it happens: "level N started",
 /// "wave W completed", "level N completed" and "level N failed" (N the opened level number while the event is
-/// raised, W the 1-based wave number). Put one in a level scene; it listens while enabled.
+/// raised, W the 1-based wave number), and "wave W resumed at T s with N enemies" when the wave was brought back
+/// from the save (T its elapsed seconds). Once a second while a wave runs it adds a status line,
+/// "wave W at T s: L of M left, experience X" (L the wave's units not yet killed, counting those still to come, of
+/// its M), which lets a run that is killed and started again be checked against what it had shown. Put one in a
+/// level scene; it listens while enabled.
 /// </summary>
 public sealed class AutoplayReporter : Component
 {
@@ -23,9 +28,13 @@ public sealed class AutoplayReporter : Component
         public TextWriter? Output;
     }
 
+    public const float StatusInterval = 1f;
+
     private WavesHandler? waves;
     private Action? onStarted, onCompleted, onFailed;
     private Action<int>? onWaveCompleted;
+    private Action<WaveResume>? onWaveResumed;
+    private float nextStatus;
 
     protected override void OnCreated() => waves = World.FindFirst<WavesHandler>(includeInactive: true);
 
@@ -35,10 +44,12 @@ public sealed class AutoplayReporter : Component
         onCompleted ??= () => WriteLevel("completed");
         onFailed ??= () => WriteLevel("failed");
         onWaveCompleted ??= n => Write("wave " + n.ToString(CultureInfo.InvariantCulture) + " completed");
+        onWaveResumed ??= r => Write(FormattableString.Invariant($"wave {r.WaveNumber} resumed at {r.Elapsed:0.0} s with {r.Enemies} enemies"));
         ProgressManager.OnLevelStarted.AddListener(onStarted);
         ProgressManager.OnLevelCompleted.AddListener(onCompleted);
         ProgressManager.OnLevelFailed.AddListener(onFailed);
         waves?.OnWaveCompleted.AddListener(onWaveCompleted);
+        waves?.OnWaveResumed.AddListener(onWaveResumed);
     }
 
     protected override void OnDisabled()
@@ -47,6 +58,16 @@ public sealed class AutoplayReporter : Component
         ProgressManager.OnLevelCompleted.RemoveListener(onCompleted!);
         ProgressManager.OnLevelFailed.RemoveListener(onFailed!);
         waves?.OnWaveCompleted.RemoveListener(onWaveCompleted!);
+        waves?.OnWaveResumed.RemoveListener(onWaveResumed!);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (waves is null || waves.IsComplete || Time.Now < nextStatus) return;
+        nextStatus = Time.Now + StatusInterval;
+        float experience = waves.expSF is { } exp ? exp.GetValue() : 0f;
+        Write(FormattableString.Invariant(
+            $"wave {waves.GetCurrentWaveNumber()} at {waves.WaveTimer:0.0} s: {waves.UnitsLeft} of {waves.SpawnedTotal} left, experience {experience:0.##}"));
     }
 
     private static void WriteLevel(string what) =>
