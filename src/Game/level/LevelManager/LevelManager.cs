@@ -1,6 +1,7 @@
 using Mirel.Characters;
 using Mirel.Progress;
 using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Storage;
 using Skullstorm.Game.Player;
 
 namespace Skullstorm.Game.Level;
@@ -72,6 +73,7 @@ public class LevelManager : Component
     {
         joystick?.Deactivate();
         ProgressManager.CompleteCurrentLevel();
+        CheckpointStoreAfterThisFrame();
     }
 
     /// <summary>The player died.</summary>
@@ -79,6 +81,23 @@ public class LevelManager : Component
     {
         joystick?.Deactivate();
         ProgressManager.FailCurrentLevel();
+        CheckpointStoreAfterThisFrame();
+    }
+
+    /// <summary>
+    /// A level's end is worth having in the main save file, not only in its log: once this frame's writes are
+    /// committed together (a checkpoint in the middle of the frame would commit half of them), the log is folded
+    /// into the file.
+    /// </summary>
+    private void CheckpointStoreAfterThisFrame()
+    {
+        var world = World;
+        void Checkpoint()
+        {
+            world.FrameEnded.RemoveListener(Checkpoint);
+            KeyValueStore.Checkpoint();
+        }
+        world.FrameEnded.AddListener(Checkpoint);
     }
 
     public void OnPlayerRevived()
