@@ -7,14 +7,6 @@ using Skullstorm.Engine.Storage;
 
 namespace Skullstorm.Tests.Support;
 
-/// <summary>Clears the state the kit's static services keep between runs.</summary>
-internal static class KitTestReset
-{
-    public static void ResetAll()
-    {
-    }
-}
-
 /// <summary>Collects the engine's log lines while alive.</summary>
 internal sealed class LogCapture : IDisposable
 {
@@ -49,7 +41,6 @@ internal sealed class KitRun
     /// <summary>A fresh world over <paramref name="store"/> (a fresh store when none): same store, new run.</summary>
     public KitRun(int startIndex = 0, IKeyValueStore? store = null, Action<World, string>? buildScene = null)
     {
-        KitTestReset.ResetAll();
         World = new World();
         KeyValueStore.Backend = store ?? new MemoryKeyValueStore();
         World.Assets.RegisterTypes(typeof(MirelSettings).Assembly);

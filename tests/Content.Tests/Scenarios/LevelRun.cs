@@ -1,4 +1,3 @@
-using System.Reflection;
 using Skullstorm.Content.Scenes;
 using Skullstorm.Engine.Audio;
 using Skullstorm.Engine.Core;
@@ -29,7 +28,6 @@ internal sealed class LevelRun
 
     public LevelRun(MemoryKeyValueStore? store = null, bool autoplay = true, int sceneIndex = Area1Index, int seed = 1234)
     {
-        ResetStatics();
         EngineLog.WriteToConsole = false;
         var content = new GameContent();
         World = new World(content.AssetRoot);
@@ -109,15 +107,5 @@ internal sealed class LevelRun
         KeyValueStore.Flush();
         World.Assets.Shutdown();
         World.Shutdown();
-    }
-
-    /// <summary>Puts every static service of the game back to its first state, as a new process has it.</summary>
-    public static void ResetStatics()
-    {
-        foreach (var type in typeof(Mirel.KitAssembly).Assembly.GetTypes().Concat(typeof(Skullstorm.Game.GameAssembly).Assembly.GetTypes()))
-        {
-            var reset = type.GetMethod("ResetForTests", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            if (reset is not null && !type.ContainsGenericParameters) reset.Invoke(null, null);
-        }
     }
 }

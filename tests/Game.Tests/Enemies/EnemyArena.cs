@@ -27,7 +27,6 @@ internal sealed class EnemyArena
 
     public EnemyArena(Vector3? playerAt = null)
     {
-        HealthFixture.ResetStatics();
         World = new World();
         PhysicsWorld.Install(World);
         NavigationSystem.Install(World).SetSurface(

@@ -33,7 +33,6 @@ internal sealed class HealthFixture
 
     public HealthFixture(MemoryKeyValueStore? store = null, int labels = 3)
     {
-        ResetStatics();
         EngineLog.WriteToConsole = false;
         Store = store ?? new MemoryKeyValueStore();
         World = new World();
@@ -59,11 +58,6 @@ internal sealed class HealthFixture
         Pools.DamageTxtPool.poolHolders = [LabelPool(labels, root)];
         root.SetActive(true);
         DamageTextUIHandler.Initialize();
-    }
-
-    public static void ResetStatics()
-    {
-        Skullstorm.Game.Level.WavesHandler.ResetForTests();
     }
 
     private static GlobalPools.GlobalPool<SceneObject> ObjectPool(string id, int units, List<SceneObject> made, SceneObject root)

@@ -120,7 +120,6 @@ public class HealthyTargetTests
     [Fact]
     public void The_damage_number_service_takes_the_registry_of_each_loaded_scene()
     {
-        HealthFixture.ResetStatics();
         var world = new World();
         var labels = new Dictionary<string, Label>();
         void Build(string scene)
@@ -150,7 +149,6 @@ public class HealthyTargetTests
     [Fact]
     public void The_palette_asset_loads_from_its_json_file_at_start_up()
     {
-        HealthFixture.ResetStatics();
         var root = Directory.CreateTempSubdirectory("palette").FullName;
         Directory.CreateDirectory(Path.Combine(root, "DamageText"));
         File.WriteAllText(Path.Combine(root, "DamageText", "DamageTextUIColors.json"),

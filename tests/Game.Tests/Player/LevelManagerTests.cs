@@ -14,7 +14,6 @@ public class LevelManagerTests
     /// "Level 2" also has two objects tagged as gameplay canvases.</summary>
     private static KitRun StartedInLevel(int level = 1)
     {
-        PlayerArena.ResetStatics();
         var run = new KitRun(buildScene: (_, name) =>
         {
             if (!name.StartsWith("Level", StringComparison.Ordinal)) return;

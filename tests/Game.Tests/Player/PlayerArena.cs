@@ -39,7 +39,6 @@ internal sealed class PlayerArena
     public PlayerArena(Action<SceneObject>? configurePlayer = null, params SceneObject?[] weapons)
     {
         Health = new HealthFixture();
-        ResetStatics();
         PhysicsWorld.Install(World);
 
         var cam = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
@@ -74,11 +73,6 @@ internal sealed class PlayerArena
 
         Level = new SceneObject("Level Manager").AddComponent<LevelManager>();
         Step();
-    }
-
-    public static void ResetStatics()
-    {
-        WavesHandler.ResetForTests();
     }
 
     public static AnimatorController PlayerController()

@@ -29,7 +29,6 @@ public class PositionIndicatorTests
     // Screen 540 × 960 with the canvas at half its reference size: a 100-unit bubble is 50 pixels wide.
     private static Scene Make()
     {
-        HealthFixture.ResetStatics();
         var s = new Scene { World = new World() };
         HudKit.MainCamera(s.World);
         var canvas = HudKit.Canvas();

@@ -41,7 +41,6 @@ internal sealed class WaveArena
     public WaveArena(Func<Transform[], Wave[]> waves, MemoryKeyValueStore? store = null, int pools = 2, int unitsPerPool = 2,
         Action<WavesHandler>? configure = null, bool navigating = false)
     {
-        HealthFixture.ResetStatics();
         Store = store ?? new MemoryKeyValueStore();
         World = new World();
         KeyValueStore.Backend = Store;

@@ -17,7 +17,6 @@ public class SettingsAssetsTests
     [Fact]
     public void Every_module_loads_from_the_settings_folder_with_the_planned_values()
     {
-        KitTestReset.ResetAll();
         var world = new World(ContentAssets());
         world.Assets.RegisterTypes(typeof(MirelSettings).Assembly);
         using var log = new LogCapture();

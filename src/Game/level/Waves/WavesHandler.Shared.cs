@@ -1,11 +1,21 @@
 using System.Numerics;
+using Skullstorm.Engine.Core;
 
 namespace Skullstorm.Game.Level;
 
 /// <summary>The class-level entry points to the one shared <see cref="EnemyRegistry"/> of the running level.</summary>
 public partial class WavesHandler
 {
-    private static readonly EnemyRegistry sharedUnits = new();
+    // The running level's handler and enemy registry, per world: a new world starts with neither.
+    private sealed class LevelShared
+    {
+        public WavesHandler? Instance;
+        public readonly EnemyRegistry Units = new();
+    }
+
+    private static LevelShared S => World.Current.Services.GetOrCreate<LevelShared>();
+
+    private static EnemyRegistry sharedUnits => S.Units;
 
     /// <summary>The registry behind the entry points below.</summary>
     public static EnemyRegistry SharedUnits => sharedUnits;

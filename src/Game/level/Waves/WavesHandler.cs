@@ -32,7 +32,7 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
     public const float SinkDuration = DeadBodies.SinkDuration;
     public const float SinkDepth = DeadBodies.SinkDepth;
 
-    public static WavesHandler? Instance;
+    public static WavesHandler? Instance { get => S.Instance; set => S.Instance = value; }
 
     /// <summary>Keep the running wave in the store as it changes, so a restarted application resumes it.</summary>
     [Authored] public bool allowSaveAndLoad;
@@ -404,11 +404,5 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
     {
         foreach (var enemy in spawnedPools.Enemies)
             if (enemy.Alive()) enemy.Enabled = on;
-    }
-
-    internal static void ResetForTests()
-    {
-        Instance = null;
-        ClearSharedUnits();
     }
 }
