@@ -25,12 +25,17 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
 
     public required EnemyStats[] Pools { get; init; }
     public required int[] InitialPoolSizes { get; init; }
-    public required WavePlan[] Waves { get; init; }
+    /// <summary>The authored waves; none in an endless level.</summary>
+    public WavePlan[] Waves { get; init; } = [];
+
+    /// <summary>Set for an endless level: bursts that grow with the difficulty instead of waves.</summary>
+    public EndlessPlanSettings? Endless { get; init; }
     public int ExperiencePerEnemy { get; init; } = 2;
     public int HeavyMusicFromWave { get; init; } = 4;
     public Color Background { get; init; } = Color.Black;
 
     public WavesHandler? WavesHandler { get; private set; }
+    public EndlessHandler? EndlessHandler { get; private set; }
     public PlayerBuilder.Parts? Player { get; private set; }
 
     public void Build()
@@ -55,7 +60,8 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
         var hud = UiFactory.Canvas("HUD", 10, world);
         hud.Owner.Tag = LevelManager.GameplayCanvasTag;
         var joystick = JoystickBuilder.Build(hud);
-        WaveHudBuilder.Build(hud);
+        if (Endless is null) WaveHudBuilder.Build(hud);
+        else EndlessHudBuilder.Build(hud);
         PauseButtonBuilder.Build(hud);
         CurrencyHudBuilder.Build(hud, world);
         IndicatorBuilder.Build(hud);
@@ -65,12 +71,13 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
         Player = PlayerBuilder.Build(world, arena.PlayerStart, characters, bloodCanvas.Transform, bloodFrame);
         CameraRigBuilder.Build(Player.Root.Transform, Background);
 
-        WavesHandler = BuildWaves();
+        if (Endless is null) WavesHandler = BuildWaves();
+        else EndlessHandler = BuildEndless(Endless);
         var manager = new SceneObject("Level Manager").AddComponent<LevelManager>();
         manager.joystick = joystick;
         BuildMusic();
 
-        resetter.resettableScripts = [WavesHandler, Player.Health];
+        resetter.resettableScripts = WavesHandler is null ? [Player.Health] : [WavesHandler, Player.Health];
 
         EndScreenBuilder.BuildWin(world);
         EndScreenBuilder.BuildLose(world);
@@ -101,6 +108,40 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
     {
         var root = new SceneObject("Waves");
         root.SetActive(false);
+        var handler = root.AddComponent<WavesHandler>();
+        handler.allowSaveAndLoad = true;
+        handler.deadReleaseDelay = 3f;
+        handler.currentWaveSF = world.Assets.Load<ScriptableFloat>(LevelPaths.CurrentWave);
+        handler.expSF = world.Assets.Load<ScriptableFloat>(LevelPaths.Experience);
+        handler.expPerEnemy = ExperiencePerEnemy;
+        handler.pools = BuildPools(root);
+        handler.waves = Waves.Select(w => w.ToWave(arena.SpawnPoint)).ToArray();
+        root.SetActive(true);
+        return handler;
+    }
+
+    private EndlessHandler BuildEndless(EndlessPlanSettings plan)
+    {
+        var root = new SceneObject("Endless");
+        root.SetActive(false);
+        var handler = root.AddComponent<EndlessHandler>();
+        handler.deadReleaseDelay = 3f;
+        handler.difficultyIncreaseRate = plan.DifficultyIncreaseRate;
+        handler.rootEnemyDecRate = plan.RootEnemyDecRate;
+        handler.rootEnemyLimit = plan.RootEnemyLimit;
+        handler.spawnCount = plan.SpawnCount;
+        handler.spawnTime = plan.SpawnTime;
+        handler.spawnRadius = plan.SpawnRadius;
+        handler.pools = BuildPools(root);
+        handler.spawnPoints = arena.SpawnPoints.Values.ToArray();
+        root.SetActive(true);
+        return handler;
+    }
+
+    /// <summary>One pool per enemy kind of <see cref="Pools"/>, under <paramref name="root"/>, each starting with
+    /// its initial number of copies of the kind's template.</summary>
+    private EnemyPool[] BuildPools(SceneObject root)
+    {
         var pools = new EnemyPool[Pools.Length];
         for (int i = 0; i < Pools.Length; i++)
         {
@@ -119,17 +160,7 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
             pool.Construct(units, holder.Transform, true, 0, true);
             pools[i] = pool;
         }
-
-        var handler = root.AddComponent<WavesHandler>();
-        handler.allowSaveAndLoad = true;
-        handler.deadReleaseDelay = 3f;
-        handler.currentWaveSF = world.Assets.Load<ScriptableFloat>(LevelPaths.CurrentWave);
-        handler.expSF = world.Assets.Load<ScriptableFloat>(LevelPaths.Experience);
-        handler.expPerEnemy = ExperiencePerEnemy;
-        handler.pools = pools;
-        handler.waves = Waves.Select(w => w.ToWave(arena.SpawnPoint)).ToArray();
-        root.SetActive(true);
-        return handler;
+        return pools;
     }
 
     private void BuildMusic()

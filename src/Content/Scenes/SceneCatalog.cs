@@ -8,6 +8,7 @@ public static class SceneCatalog
     public const string Splash = "Splash";
     public const string Home = "Home";
     public const string Area1 = "Area1_Outskirts";
+    public const string LastStand = "LastStand_Endless";
 
     /// <param name="autoplay">Level scenes get a scripted player and print their progress.</param>
     public static SceneDefinition[] BuildList(bool autoplay = false) =>
@@ -15,6 +16,8 @@ public static class SceneCatalog
         new Screens.SplashSceneDefinition(),
         new PlaceholderScene(Home, playButton: true, music: Audio.MusicIds.Home),
         new Level.Area1Scene(autoplay),
+        // The endless area never completes, so it must stay last in the chain.
+        new Level.LastStandScene(autoplay),
     ];
 
     /// <summary>Tool scenes reached by name only (not walked by the game).</summary>
