@@ -216,10 +216,10 @@ public partial class CrashResumeTests(ITestOutputHelper output)
     private static void CheckSaveFile(string dir, RunResult run) => WithCopy(dir, withLog: true, db =>
     {
         Assert.Equal("ok", Scalar(db, "PRAGMA integrity_check"));
-            var header = Scalar(db, "SELECT value FROM kv WHERE key = 'Wave_h'");
-            var wave = Scalar(db, "SELECT value FROM kv WHERE key = 'CURRENT_WAVE_VALUE'");
-            Assert.True(header is not null, $"{run.Plan}: no wave saved");
-            int waveIndex = wave is null ? 0 : (int)MathF.Round(FloatFromBits(wave));
+        var header = Scalar(db, "SELECT value FROM kv WHERE key = 'Wave_h'");
+        var wave = Scalar(db, "SELECT value FROM kv WHERE key = 'CURRENT_WAVE_VALUE'");
+        Assert.True(header is not null, $"{run.Plan}: no wave saved");
+        int waveIndex = wave is null ? 0 : (int)MathF.Round(FloatFromBits(wave));
         Assert.StartsWith("2;" + waveIndex.ToString(CultureInfo.InvariantCulture) + ";", header);
     });
 
