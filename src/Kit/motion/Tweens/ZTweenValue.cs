@@ -40,4 +40,14 @@ public abstract class ZTweenValue<TSelf, T, TBlend> : ZTween<TSelf>
     }
 
     public override void Scrub(float t) => CurValue = TBlend.Blend(startValue, targetValue, t);
+
+    /// <summary>What every entry point does: construct (dropping old listeners), write each new value through
+    /// <paramref name="write"/> when given, and (re)start.</summary>
+    internal TSelf Start(T start, T target, float duration, Component? player, Action<T>? write)
+    {
+        Construct(start, target, duration, player);
+        if (write is not null) OnUpdated.AddListener(() => write(CurValue));
+        ZTweener.PlayTween(this);
+        return (TSelf)this;
+    }
 }

@@ -69,29 +69,15 @@ public static class ZTweener
             MirelDebugger.Log("ZTweener", "You can't use null float tweens.", MirelDebugger.LogType.Error, null);
             return null;
         }
-        tween.Construct(value, target, duration, player);
-        PlayTween(tween);
-        return tween;
+        return tween.Start(value, target, duration, player, null);
     }
 
     /// <summary>Writes nothing by itself: read <see cref="ZTweenColor.CurColor"/> from an update listener.</summary>
-    public static ZTweenColor ChangeColor(ZTweenColor? tween, Color color, Color target, float duration, Component? player = null)
-    {
-        tween ??= new ZTweenColor();
-        tween.Construct(color, target, duration, player);
-        PlayTween(tween);
-        return tween;
-    }
+    public static ZTweenColor ChangeColor(ZTweenColor? tween, Color color, Color target, float duration, Component? player = null) =>
+        (tween ?? new ZTweenColor()).Start(color, target, duration, player, null);
 
-    public static ZTweenColor ChangeImageColor(ZTweenColor? tween, Graphic image, Color target, float duration, Component? player = null)
-    {
-        tween ??= new ZTweenColor();
-        tween.Construct(image.Color, target, duration, player);
-        var t = tween;
-        tween.OnUpdated.AddListener(() => image.Color = t.CurColor);
-        PlayTween(tween);
-        return tween;
-    }
+    public static ZTweenColor ChangeImageColor(ZTweenColor? tween, Graphic image, Color target, float duration, Component? player = null) =>
+        (tween ?? new ZTweenColor()).Start(image.Color, target, duration, player, c => image.Color = c);
 
     // --- transforms ---------------------------------------------------------------------------------------------
 
@@ -146,25 +132,9 @@ public static class ZTweener
         return tween;
     }
 
-    // --- shared steps -------------------------------------------------------------------------------------------
+    private static ZTweenVector3 StartVector(ZTweenVector3? tween, Vector3 start, Vector3 target, float duration, Component? player, Action<Vector3> write) =>
+        (tween ?? new ZTweenVector3()).Start(start, target, duration, player, write);
 
-    private static ZTweenVector3 StartVector(ZTweenVector3? tween, Vector3 start, Vector3 target, float duration, Component? player, Action<Vector3> write)
-    {
-        tween ??= new ZTweenVector3();
-        tween.Construct(start, target, duration, player);
-        var t = tween;
-        tween.OnUpdated.AddListener(() => write(t.CurValue));
-        PlayTween(tween);
-        return tween;
-    }
-
-    private static ZTweenQuaternion StartRotation(ZTweenQuaternion? tween, Quaternion start, Quaternion target, float duration, Component? player, Action<Quaternion> write)
-    {
-        tween ??= new ZTweenQuaternion();
-        tween.Construct(start, target, duration, player);
-        var t = tween;
-        tween.OnUpdated.AddListener(() => write(t.CurValue));
-        PlayTween(tween);
-        return tween;
-    }
+    private static ZTweenQuaternion StartRotation(ZTweenQuaternion? tween, Quaternion start, Quaternion target, float duration, Component? player, Action<Quaternion> write) =>
+        (tween ?? new ZTweenQuaternion()).Start(start, target, duration, player, write);
 }
