@@ -53,37 +53,29 @@ public static class SFXPlayer
     public static int Play(ISFX soundEffect, bool loop)
     {
         if (!CheckInitialized("play sound effects.")) return -1;
-        var unit = voices.Take();
-        if (unit is null) return -1;
-        var clip = soundEffect.GetClip();
-        float volume = soundEffect.GetVolume();
-        float pitch = soundEffect.GetPitch();
-        float fadeIn = soundEffect.GetFadeInDuration();
-        float delay = soundEffect.GetDelay();
-        unit.Play(clip, voices.LastId, loop, volume * settings!.VolumeScale, pitch, fadeIn, delay);
-        return voices.LastId;
+        return Start(soundEffect.GetClip(), soundEffect.GetVolume(), soundEffect.GetPitch(), soundEffect.GetFadeInDuration(),
+            soundEffect.GetDelay(), loop);
     }
 
     public static int Play(AudioClip? clip, float volume, float pitch, float fadeInDuration, float delay, bool loop)
     {
         if (!CheckInitialized("play sound effects.")) return -1;
-        var unit = voices.Take();
-        if (unit is null) return -1;
-        unit.Play(clip, voices.LastId, loop, volume * settings!.VolumeScale, pitch, fadeInDuration, delay);
-        return voices.LastId;
+        return Start(clip, volume, pitch, fadeInDuration, delay, loop);
     }
 
     public static int Play(AudioClip? clip, FloatRange volumeRange, FloatRange pitchRange, FloatRange fadeInDurationRange,
         FloatRange delayRange, bool loop)
     {
         if (!CheckInitialized("play sound effects.")) return -1;
+        return Start(clip, volumeRange.GetRandomValue(), pitchRange.GetRandomValue(), fadeInDurationRange.GetRandomValue(),
+            delayRange.GetRandomValue(), loop);
+    }
+
+    private static int Start(AudioClip? clip, float volume, float pitch, float fadeInDuration, float delay, bool loop)
+    {
         var unit = voices.Take();
         if (unit is null) return -1;
-        float volume = volumeRange.GetRandomValue();
-        float pitch = pitchRange.GetRandomValue();
-        float fadeIn = fadeInDurationRange.GetRandomValue();
-        float delay = delayRange.GetRandomValue();
-        unit.Play(clip, voices.LastId, loop, volume * settings!.VolumeScale, pitch, fadeIn, delay);
+        unit.Play(clip, voices.LastId, loop, volume * settings!.VolumeScale, pitch, fadeInDuration, delay);
         return voices.LastId;
     }
 
