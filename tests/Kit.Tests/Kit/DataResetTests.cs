@@ -108,16 +108,23 @@ public class DataResetTests
         public void CreateResetter() => managers.SetActive(true);
     }
 
+    /// <summary>A run that opened level 1, where the player died and the level failed.</summary>
+    private static ResetterRun DiedInLevelOne(IKeyValueStore store)
+    {
+        var run = NewResetterRun(store);
+        run.Run.Start();
+        ProgressManager.LoadLevel(1);
+        run.Run.Step();
+        run.Player!.OnDeath.Invoke();
+        ProgressManager.FailCurrentLevel();
+        return run;
+    }
+
     [Fact]
     public void A_death_left_pending_at_closing_resets_the_failed_data_before_the_game_loaded_data_at_the_next_start()
     {
         var store = new MemoryKeyValueStore();
-        var first = NewResetterRun(store);
-        first.Run.Start();
-        ProgressManager.LoadLevel(1);
-        first.Run.Step();
-        first.Player!.OnDeath.Invoke();
-        ProgressManager.FailCurrentLevel();
+        var first = DiedInLevelOne(store);
         Assert.Equal(1, store.GetInt(GlobalDataResetter.PlayerDeathPrefKey));
 
         var second = NewResetterRun(store);
@@ -130,12 +137,7 @@ public class DataResetTests
     public void A_replay_after_a_death_clears_the_death_so_closing_during_the_replay_keeps_its_progress()
     {
         var store = new MemoryKeyValueStore();
-        var first = NewResetterRun(store);
-        first.Run.Start();
-        ProgressManager.LoadLevel(1);
-        first.Run.Step();
-        first.Player!.OnDeath.Invoke();
-        ProgressManager.FailCurrentLevel();
+        var first = DiedInLevelOne(store);
         first.Journal.Clear();
 
         ProgressManager.ReplayCurrentLevel();
