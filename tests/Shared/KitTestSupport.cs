@@ -28,21 +28,17 @@ internal sealed class LogCapture : IDisposable
 }
 
 /// <summary>A headless run with the build "Splash", "Home", "Level 1" … "Level 3" (levels from index 2).</summary>
-internal sealed class KitRun
+internal sealed class KitRun : KitArena
 {
-    public const float Frame = 1f / 60f;
-
     public static readonly string[] SceneNames = ["Splash", "Home", "Level 1", "Level 2", "Level 3"];
 
-    public readonly World World;
     public readonly List<Scene> Loaded = new();
     private int moduleCount;
 
     /// <summary>A fresh world over <paramref name="store"/> (a fresh store when none): same store, new run.</summary>
     public KitRun(int startIndex = 0, IKeyValueStore? store = null, Action<World, string>? buildScene = null)
+        : base(store)
     {
-        World = new World();
-        KeyValueStore.Backend = store ?? new MemoryKeyValueStore();
         World.Assets.RegisterTypes(typeof(MirelSettings).Assembly);
         World.Scenes.SetBuildList(SceneNames.Select(n => new DelegateScene(n, w => buildScene?.Invoke(w, n))));
         World.StartSceneBuildIndex = startIndex;
@@ -68,12 +64,8 @@ internal sealed class KitRun
         return this;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Step(Frame);
-    }
-
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame) + 1);
+    /// <summary>At least the span, and one frame more.</summary>
+    protected override int FramesFor(float seconds) => (int)MathF.Ceiling(seconds / FrameLength) + 1;
 
     public Scene Active => World.Scenes.ActiveScene;
 }

@@ -4,7 +4,6 @@ using Skullstorm.Engine.Animation;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Navigation;
 using Skullstorm.Engine.Physics;
-using Skullstorm.Engine.Storage;
 using Skullstorm.Game.Level;
 using Skullstorm.Game.Tests.Health;
 
@@ -15,32 +14,22 @@ namespace Skullstorm.Game.Tests.Enemies;
 /// helpers that make enemies whose attack clip calls <see cref="Enemy.SendAttackDamage"/> at 0.5 s and
 /// <see cref="Enemy.EndAttack"/> at 1 s.
 /// </summary>
-internal sealed class EnemyArena
+internal sealed class EnemyArena : KitArena
 {
-    public const float Frame = 1f / 60f;
     public const float HitMoment = 0.5f;
     public const float AttackLength = 1f;
 
-    public readonly World World;
     public readonly PlayerMotor PlayerMotor;
     public readonly Healthy PlayerHealthy;
 
     public EnemyArena(Vector3? playerAt = null)
     {
-        World = new World();
-        PhysicsWorld.Install(World);
-        NavigationSystem.Install(World).SetSurface(
-            new NavSurfaceBuilder(new Vector3(-20f, 0f, -20f), new Vector3(20f, 0f, 20f), 0.5f) { AgentRadius = 0.4f }.Build());
+        InstallPhysics();
+        InstallNavigation(20f, 0.4f);
 
-        var player = new SceneObject("Player") { Layer = 8 };
-        player.SetActive(false);
-        player.Transform.Position = playerAt ?? Vector3.Zero;
-        var body = player.AddComponent<Rigidbody>();
-        body.UseGravity = false;
-        player.AddComponent<CapsuleCollider>();
-        PlayerHealthy = player.AddComponent<Healthy>();
-        PlayerMotor = player.AddComponent<PlayerMotor>();
-        player.SetActive(true);
+        var player = Player(playerAt);
+        PlayerHealthy = player.Health;
+        PlayerMotor = player.Motor;
         LevelManager.PlayerMotor = PlayerMotor;
         LevelManager.PlayerHealthy = PlayerHealthy;
     }
@@ -85,23 +74,5 @@ internal sealed class EnemyArena
         o.SetActive(true);
         Step();
         return enemy;
-    }
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Step(Frame);
-    }
-
-    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Frame));
-
-    /// <summary>Steps until the condition holds, at most <paramref name="seconds"/>; true if it did.</summary>
-    public bool StepUntil(Func<bool> condition, float seconds)
-    {
-        for (int i = 0; i < (int)(seconds / Frame); i++)
-        {
-            if (condition()) return true;
-            Step();
-        }
-        return condition();
     }
 }

@@ -2,28 +2,22 @@ using System.Numerics;
 using Mirel.Audio;
 using Mirel.Characters;
 using Mirel.Core;
-using Mirel.Progress;
 using Skullstorm.Engine.Audio;
 using Skullstorm.Engine.Core;
-using Skullstorm.Engine.Logging;
 using Skullstorm.Engine.Storage;
 using Skullstorm.Engine.UI;
 
 namespace Skullstorm.Game.Tests.Health;
 
 /// <summary>
-/// A fresh world over a memory store with the sound player on a silent backend (so a started effect shows as a
-/// voice), a pool registry with a hit effect "blood_hit", a ground effect "blood_pool" and damage labels
+/// A fresh world with the sound player on a silent backend (so a started effect shows as a voice), a pool registry with a hit effect "blood_hit", a ground effect "blood_pool" and damage labels
 /// "damageText", and the damage-number service started on it.
 /// </summary>
-internal sealed class HealthFixture
+internal class HealthFixture : KitArena
 {
-    public const float Frame = 1f / 60f;
     public const string HitClip = "test/hit";
     public const string DeathClip = "test/death";
 
-    public readonly World World;
-    public readonly MemoryKeyValueStore Store;
     public readonly SilentAudioBackend Audio;
     public readonly GlobalPools Pools;
     public readonly DamageTextUIColors Colors;
@@ -31,19 +25,9 @@ internal sealed class HealthFixture
     public readonly List<SceneObject> GroundEffects = new();
     public readonly List<Label> Labels = new();
 
-    public HealthFixture(MemoryKeyValueStore? store = null, int labels = 3)
+    public HealthFixture(IKeyValueStore? store = null, int labels = 3, float frame = 1f / 60f) : base(store, frame)
     {
-        EngineLog.WriteToConsole = false;
-        Store = store ?? new MemoryKeyValueStore();
-        World = new World();
-        KeyValueStore.Backend = Store;
-        Audio = new SilentAudioBackend("tests");
-        AudioSystem.Install(World, Audio);
-        var clips = AudioClipLibrary.For(World);
-        clips.Add(new AudioClip("hit", new float[800], 8000), HitClip);
-        clips.Add(new AudioClip("death", new float[800], 8000), DeathClip);
-        MirelSettings.settings.Add(new SFXPlayerSettings());
-        SFXPlayer.Initialize();
+        Audio = StartSound((HitClip, 0.1f), (DeathClip, 0.1f));
 
         Colors = World.Assets.Register(DamageTextUIHandler.ColorsAssetPath, new DamageTextUIColors
         {
@@ -109,12 +93,8 @@ internal sealed class HealthFixture
 
     public static SFXClip Sfx(string id) => new() { clip = id };
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Step(Frame);
-    }
-
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame) + 1);
+    /// <summary>At least the span, and one frame more.</summary>
+    protected override int FramesFor(float seconds) => (int)MathF.Ceiling(seconds / FrameLength) + 1;
 
     public int ActiveLabels => Labels.Count(l => l.Owner.ActiveSelf);
 }

@@ -66,7 +66,7 @@ public class HitAndReviveTests
     public void A_hit_shakes_the_camera_flashes_the_blood_frame_and_moans_without_overlapping_moans()
     {
         var rig = Build();
-        var audio = rig.Arena.Health.Audio;
+        var audio = rig.Arena.Audio;
         Assert.Null(rig.Reactor.canvasTransform!.Parent);
 
         rig.Arena.PlayerHealthy.TakeDamage(10, false);
@@ -85,7 +85,7 @@ public class HitAndReviveTests
     public void The_killing_hit_plays_the_death_sound_even_while_a_moan_plays()
     {
         var rig = Build();
-        var audio = rig.Arena.Health.Audio;
+        var audio = rig.Arena.Audio;
         rig.Arena.PlayerHealthy.TakeDamage(10, false);
         rig.Arena.Step();
         Assert.Equal(1, audio.VoiceCount);

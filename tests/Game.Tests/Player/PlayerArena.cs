@@ -6,7 +6,6 @@ using Skullstorm.Engine.Animation;
 using Skullstorm.Engine.CameraRig;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Mathematics;
-using Skullstorm.Engine.Physics;
 using Skullstorm.Engine.Rendering;
 using Skullstorm.Game.Level;
 using Skullstorm.Game.Player;
@@ -17,13 +16,13 @@ namespace Skullstorm.Game.Tests.Player;
 /// <summary>
 /// A level without scenes: a main camera looking down the +z axis, a player (rigid body without gravity, health,
 /// motor, attacker with the weapon index variable <see cref="WeaponIndex"/>), a level manager publishing it, and
-/// helpers for enemies in the shared enemy list and for gun templates. Frames are 0.02 s: one physics step each.
+/// helpers for enemies in the shared enemy list and for gun templates, over the health fixture's sound, pools and
+/// damage numbers. Frames are 0.02 s: one physics step each.
 /// </summary>
-internal sealed class PlayerArena
+internal sealed class PlayerArena : HealthFixture
 {
     public const float Frame = 0.02f;
 
-    public readonly HealthFixture Health;
     public readonly SceneObject PlayerObject;
     public readonly PlayerMotor Motor;
     public readonly Healthy PlayerHealthy;
@@ -34,12 +33,9 @@ internal sealed class PlayerArena
     public readonly LevelManager Level;
     public readonly Camera MainCamera;
 
-    public World World => Health.World;
-
-    public PlayerArena(Action<SceneObject>? configurePlayer = null, params SceneObject?[] weapons)
+    public PlayerArena(Action<SceneObject>? configurePlayer = null, params SceneObject?[] weapons) : base(frame: Frame)
     {
-        Health = new HealthFixture();
-        PhysicsWorld.Install(World);
+        InstallPhysics();
 
         var cam = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         cam.Transform.Position = new Vector3(0f, 10f, -10f);
@@ -49,27 +45,28 @@ internal sealed class PlayerArena
         WeaponIndex = Variable("Weapon Index", 0f);
         CooldownMultiplier = Variable("Cooldown Multiplier", 1f);
 
-        PlayerObject = new SceneObject("Player") { Layer = GameLayers.Player };
-        PlayerObject.SetActive(false);
-        var body = PlayerObject.AddComponent<Rigidbody>();
-        body.UseGravity = false;
-        body.Constraints = MotionLocks.Rotation | MotionLocks.PositionY;
-        PlayerObject.AddComponent<CapsuleCollider>();
-        PlayerHealthy = PlayerObject.AddComponent<Healthy>();
-        PlayerHealthy.changeLayerOnDeath = false;
-        Motor = PlayerObject.AddComponent<PlayerMotor>();
-        PlayerAnimator = PlayerObject.AddComponent<Animator>();
-        PlayerAnimator.Controller = PlayerController();
-        var hand = new SceneObject("Hand");
-        hand.Transform.SetParent(PlayerObject.Transform, false);
-        hand.Transform.LocalPosition = new Vector3(0.3f, 1f, 0.3f);
-        Attacker = PlayerObject.AddComponent<CharacterAttacker>();
-        Attacker.animator = PlayerAnimator;
-        Attacker.gunHoldingPoint = hand.Transform;
-        Attacker.heldGunIndexSF = WeaponIndex;
-        Attacker.weapons = weapons.ToList();
-        configurePlayer?.Invoke(PlayerObject);
-        PlayerObject.SetActive(true);
+        Animator animator = null!;
+        CharacterAttacker attacker = null!;
+        var player = Player(flat: true, configure: o =>
+        {
+            o.GetComponent<Healthy>()!.changeLayerOnDeath = false;
+            animator = o.AddComponent<Animator>();
+            animator.Controller = PlayerController();
+            var hand = new SceneObject("Hand");
+            hand.Transform.SetParent(o.Transform, false);
+            hand.Transform.LocalPosition = new Vector3(0.3f, 1f, 0.3f);
+            attacker = o.AddComponent<CharacterAttacker>();
+            attacker.animator = animator;
+            attacker.gunHoldingPoint = hand.Transform;
+            attacker.heldGunIndexSF = WeaponIndex;
+            attacker.weapons = weapons.ToList();
+            configurePlayer?.Invoke(o);
+        });
+        PlayerObject = player.Object;
+        PlayerHealthy = player.Health;
+        Motor = player.Motor;
+        PlayerAnimator = animator;
+        Attacker = attacker;
 
         Level = new SceneObject("Level Manager").AddComponent<LevelManager>();
         Step();
@@ -151,11 +148,6 @@ internal sealed class PlayerArena
         if (enemy is not null) WavesHandler.RemoveSharedUnit(enemy);
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Step(Frame);
-    }
-
     /// <summary>Steps until <paramref name="seconds"/> of game time have passed (to the frame).</summary>
-    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Frame));
+    protected override int FramesFor(float seconds) => (int)MathF.Round(seconds / FrameLength);
 }

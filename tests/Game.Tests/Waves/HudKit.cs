@@ -1,29 +1,17 @@
 using System.Numerics;
 using Mirel.Audio;
-using Mirel.Core;
 using Mirel.UIElements;
-using Skullstorm.Engine.Audio;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Rendering;
 using Skullstorm.Engine.UI;
 
 namespace Skullstorm.Game.Tests.Waves;
 
-/// <summary>Small builders for the wave HUD tests: sound on a silent backend, panels, labels, a camera.</summary>
+/// <summary>Small builders for the wave HUD tests: panels, labels, a camera, and a ten-second "horn" clip id for
+/// the arena's sound (voices stay countable).</summary>
 internal static class HudKit
 {
     public const string HornClip = "test/horn";
-
-    /// <summary>Starts the sound-effect player on a silent backend with a ten-second "horn" clip (voices stay countable).</summary>
-    public static SilentAudioBackend StartSound(World world)
-    {
-        var backend = new SilentAudioBackend("tests");
-        AudioSystem.Install(world, backend);
-        AudioClipLibrary.For(world).Add(new AudioClip("horn", new float[80000], 8000), HornClip);
-        MirelSettings.settings.Add(new SFXPlayerSettings());
-        SFXPlayer.Initialize();
-        return backend;
-    }
 
     public static SFXClip Horn => new() { clip = HornClip };
 

@@ -18,14 +18,11 @@ namespace Skullstorm.Game.Tests.Waves;
 /// chase with navigation motors. The wave number and the experience are persisted. Pass the previous arena's store
 /// to simulate a restart of the application in the same level (without a focus loss first: a crash).
 /// </summary>
-internal sealed class WaveArena
+internal sealed class WaveArena : KitArena
 {
-    public const float Frame = 1f / 60f;
     public const string WaveVariableId = "TEST_WAVE";
     public const string ExperienceVariableId = "TEST_EXP";
 
-    public readonly World World;
-    public readonly MemoryKeyValueStore Store;
     public readonly Healthy PlayerHealthy;
     public readonly LevelManager LevelManager;
     public readonly WavesHandler Handler;
@@ -38,26 +35,16 @@ internal sealed class WaveArena
     public static readonly Vector3[] SpawnPositions =
         [new(0f, 0f, 10f), new(10f, 0f, 0f), new(0f, 0f, -10f), new(-10f, 0f, 0f)];
 
-    public WaveArena(Func<Transform[], Wave[]> waves, MemoryKeyValueStore? store = null, int pools = 2, int unitsPerPool = 2,
-        Action<WavesHandler>? configure = null, bool navigating = false)
+    public WaveArena(Func<Transform[], Wave[]> waves, IKeyValueStore? store = null, int pools = 2, int unitsPerPool = 2,
+        Action<WavesHandler>? configure = null, bool navigating = false) : base(store)
     {
-        Store = store ?? new MemoryKeyValueStore();
-        World = new World();
-        KeyValueStore.Backend = Store;
-        PhysicsWorld.Install(World);
-        if (navigating)
-            NavigationSystem.Install(World).SetSurface(
-                new NavSurfaceBuilder(new Vector3(-20f, 0f, -20f), new Vector3(20f, 0f, 20f), 0.5f) { AgentRadius = 0.4f }.Build());
+        InstallPhysics();
+        if (navigating) InstallNavigation(20f, 0.4f);
 
-        var player = new SceneObject("Player") { Layer = 8 };
-        player.SetActive(false);
-        player.AddComponent<Rigidbody>().UseGravity = false;
-        player.AddComponent<CapsuleCollider>();
-        PlayerHealthy = player.AddComponent<Healthy>();
-        var motor = player.AddComponent<PlayerMotor>();
-        player.SetActive(true);
+        var player = Player();
+        PlayerHealthy = player.Health;
         LevelManager = new SceneObject("Level").AddComponent<LevelManager>();
-        Skullstorm.Game.Level.LevelManager.PlayerMotor = motor;
+        Skullstorm.Game.Level.LevelManager.PlayerMotor = player.Motor;
         Skullstorm.Game.Level.LevelManager.PlayerHealthy = PlayerHealthy;
         Skullstorm.Game.Level.KitWiring.Connect();
         ProgressManager.OpenedLevelNumber = 1;
@@ -128,13 +115,6 @@ internal sealed class WaveArena
     public IReadOnlyList<Enemy> Alive => WavesHandler.SpawnedUnits;
 
     public static void Kill(Enemy enemy) => enemy.GetHealthyTarget()!.TakeDamage(1000, true);
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Step(Frame);
-    }
-
-    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Frame));
 
     public float Distance(Enemy e, int point) => Vector3.Distance(e.Transform.Position, SpawnPositions[point]);
 }

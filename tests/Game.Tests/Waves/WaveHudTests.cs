@@ -19,7 +19,7 @@ public class WaveHudTests
 
     private static Notices MakeNotices(WaveArena a)
     {
-        var n = new Notices { Audio = HudKit.StartSound(a.World) };
+        var n = new Notices { Audio = a.StartSound((HudKit.HornClip, 10f)) };
         var canvas = HudKit.Canvas();
         var holder = new SceneObject("Notices");
         holder.SetActive(false);

@@ -21,7 +21,7 @@ public class WaveSaveTests
 
     private const int AllUnits = 6;
 
-    private static WaveArena NewArena(MemoryKeyValueStore? store = null) => new(TwoWaves, store, unitsPerPool: 3);
+    private static WaveArena NewArena(IKeyValueStore? store = null) => new(TwoWaves, store, unitsPerPool: 3);
 
     [Theory]
     [InlineData("a kill early in the wave")]

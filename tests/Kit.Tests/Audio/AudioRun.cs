@@ -1,7 +1,6 @@
 using Mirel.Audio;
 using Mirel.Core;
 using Skullstorm.Engine.Audio;
-using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Logging;
 using Skullstorm.Engine.Scenes;
 using Skullstorm.Engine.Storage;
@@ -13,32 +12,21 @@ namespace Skullstorm.Kit.Tests.Audio;
 /// library ("test/one_second", "test/two_seconds"), and the engine log captured. Pass the previous run's
 /// store to simulate a restart of the application.
 /// </summary>
-internal sealed class AudioRun : IDisposable
+internal sealed class AudioRun : KitArena, IDisposable
 {
-    public const float Frame = 1f / 60f;
     public const string OneSecond = "test/one_second";
     public const string TwoSeconds = "test/two_seconds";
 
-    public readonly World World;
-    public readonly IKeyValueStore Store;
     public readonly SFXPlayerSettings Sfx;
     public readonly MusicPlayerSettings Music;
     public readonly List<LogEntry> Log = new();
 
     public AudioRun(IKeyValueStore? store = null, Action<SFXPlayerSettings>? sfx = null, Action<MusicPlayerSettings>? music = null,
-        bool start = true, int scenes = 0)
+        bool start = true, int scenes = 0) : base(store)
     {
-        EngineLog.WriteToConsole = false;
         EngineLog.LineWritten += Log.Add;
-
-        Store = store ?? new MemoryKeyValueStore();
-        World = new World();
-        KeyValueStore.Backend = Store;
         if (scenes > 0) World.Scenes.SetBuildList(Enumerable.Range(0, scenes).Select(i => new DelegateScene("Scene " + i, _ => { })));
-        AudioSystem.Install(World, new SilentAudioBackend("tests"));
-        var library = AudioClipLibrary.For(World);
-        library.Add(Silence(1f), OneSecond);
-        library.Add(Silence(2f), TwoSeconds);
+        InstallSilentAudio((OneSecond, 1f), (TwoSeconds, 2f));
 
         Sfx = new SFXPlayerSettings();
         Music = new MusicPlayerSettings();
@@ -53,17 +41,12 @@ internal sealed class AudioRun : IDisposable
         }
     }
 
-    public static AudioClip Silence(float seconds) => new($"{seconds} s", new float[(int)(seconds * 8000)], 8000);
-
     public AudioClip Clip(string id) => AudioClips.Find(id)!;
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Step(Frame);
-    }
-
     /// <summary>Steps frames until at least <paramref name="seconds"/> of real time have passed.</summary>
-    public void Seconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-3f));
+    public void Seconds(float seconds) => StepSeconds(seconds);
+
+    protected override int FramesFor(float seconds) => (int)MathF.Ceiling(seconds / FrameLength - 1e-3f);
 
     public bool Logged(string message) => Log.Any(l => l.Message.EndsWith(message, StringComparison.Ordinal) ||
                                                        l.Message.EndsWith(message + "</color>", StringComparison.Ordinal));
