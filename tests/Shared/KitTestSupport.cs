@@ -7,15 +7,17 @@ using Skullstorm.Engine.Storage;
 
 namespace Skullstorm.Tests.Support;
 
-/// <summary>Collects the engine's log lines while alive.</summary>
+/// <summary>Collects the engine's log lines written on this thread while alive.</summary>
 internal sealed class LogCapture : IDisposable
 {
     public readonly List<LogEntry> Lines = new();
+    private readonly Action<LogEntry> listener;
 
     public LogCapture()
     {
         EngineLog.WriteToConsole = false;
-        EngineLog.LineWritten += Lines.Add;
+        listener = ThreadLog.OnThisThread(Lines.Add);
+        EngineLog.LineWritten += listener;
     }
 
     public IEnumerable<string> Messages => Lines.Select(l => l.Message);
@@ -24,7 +26,7 @@ internal sealed class LogCapture : IDisposable
 
     public int Count(string fragment) => Lines.Count(l => l.Message.Contains(fragment, StringComparison.Ordinal));
 
-    public void Dispose() => EngineLog.LineWritten -= Lines.Add;
+    public void Dispose() => EngineLog.LineWritten -= listener;
 }
 
 /// <summary>A headless run with the build "Splash", "Home", "Level 1" … "Level 3" (levels from index 2).</summary>

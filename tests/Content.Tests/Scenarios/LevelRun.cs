@@ -13,8 +13,8 @@ namespace Skullstorm.Content.Tests.Scenarios;
 /// <summary>
 /// One run of the game as the host starts it without a window: the shipped content over a memory store, the
 /// start-up phases around the first scene load, then frames of 1/60 s. A new run over the store of an old one
-/// is the game started again after being closed. The kit's services are static, so every run starts by putting
-/// them back to their first state.
+/// is the game started again after being closed. The services' state lives in the run's world, so every run
+/// starts from nothing.
 /// </summary>
 internal sealed class LevelRun
 {

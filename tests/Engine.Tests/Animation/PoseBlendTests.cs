@@ -4,6 +4,7 @@ using Skullstorm.Engine.Core;
 
 namespace Skullstorm.Engine.Tests.Animation;
 
+[Collection(AllocationBudgets.Name)]
 public class PoseBlendTests
 {
     private static AnimatorController Locomotion(float fade)

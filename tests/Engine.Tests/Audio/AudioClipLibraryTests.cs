@@ -28,10 +28,14 @@ public class AudioClipLibraryTests
         Assert.Same(added, AudioClips.Find("sfx/x"));
 
         var warnings = new List<string>();
-        void Listen(LogEntry e) { if (e.Severity == LogSeverity.Warning) warnings.Add(e.Message); }
-        EngineLog.LineWritten += Listen;
-        bool console = EngineLog.WriteToConsole;
+        // The log is the process's and test classes run in parallel: only this thread's lines count.
+        int thread = Environment.CurrentManagedThreadId;
+        void Listen(LogEntry e)
+        {
+            if (e.Severity == LogSeverity.Warning && Environment.CurrentManagedThreadId == thread) warnings.Add(e.Message);
+        }
         EngineLog.WriteToConsole = false;
+        EngineLog.LineWritten += Listen;
         try
         {
             Assert.Null(library.Find("sfx/missing"));
@@ -41,7 +45,6 @@ public class AudioClipLibraryTests
         finally
         {
             EngineLog.LineWritten -= Listen;
-            EngineLog.WriteToConsole = console;
         }
         Assert.Single(warnings);
         Assert.Contains("sfx/missing", warnings[0]);

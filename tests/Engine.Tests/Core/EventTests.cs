@@ -3,6 +3,7 @@ using Skullstorm.Engine.Events;
 
 namespace Skullstorm.Engine.Tests.Core;
 
+[Collection(AllocationBudgets.Name)]
 public class EventTests
 {
     [Fact]

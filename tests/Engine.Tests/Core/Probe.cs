@@ -2,10 +2,14 @@ using Skullstorm.Engine.Core;
 
 namespace Skullstorm.Engine.Tests.Core;
 
-/// <summary>Writes every callback it receives into a shared journal.</summary>
+/// <summary>Writes every callback it receives into its thread's journal.</summary>
 public class Probe : Component
 {
-    public static readonly List<string> Journal = new();
+    // Per thread: test classes run in parallel, each on its own thread, and each reads its own journal.
+    [ThreadStatic] private static List<string>? journal;
+
+    public static List<string> Journal => journal ??= new();
+
     [Authored] public string label = "";
     public Action<Probe>? onCreated;
     private string L => label.Length > 0 ? label : Owner.Name;

@@ -3,6 +3,7 @@ using Skullstorm.Engine.Mathematics;
 
 namespace Skullstorm.Engine.Tests.Mathematics;
 
+[Collection(AllocationBudgets.Name)]
 public class HotPathAllocationTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Skullstorm.Engine.Navigation;
 
 namespace Skullstorm.Engine.Tests.Navigation;
 
+[Collection(AllocationBudgets.Name)]
 public class NavAgentTests
 {
     // A wall across the middle (x = 0, z from -8 to 8) or, instead, a strip of area 5 that the agents may not enter.

@@ -5,6 +5,7 @@ using PhysicsQueries = Skullstorm.Engine.Physics.Physics;
 
 namespace Skullstorm.Engine.Tests.Physics;
 
+[Collection(AllocationBudgets.Name)]
 public class QueryTests
 {
     private static string[] Names(Collider[] results, int count) =>

@@ -4,6 +4,7 @@ using Skullstorm.Engine.Rendering;
 
 namespace Skullstorm.Engine.Tests.Rendering;
 
+[Collection(AllocationBudgets.Name)]
 public class MaterialAndQueueTests
 {
     private static MeshRenderer MakeRenderer(World w, Mesh mesh, Material material, Vector3 position)

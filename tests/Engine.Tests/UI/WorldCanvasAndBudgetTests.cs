@@ -6,6 +6,7 @@ using static Skullstorm.Engine.Tests.UI.UiTest;
 
 namespace Skullstorm.Engine.Tests.UI;
 
+[Collection(AllocationBudgets.Name)]
 public class WorldCanvasAndBudgetTests
 {
     [Fact]

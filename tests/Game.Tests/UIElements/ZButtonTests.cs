@@ -58,8 +58,8 @@ public class ZButtonTests
         int clicks = 0;
         button.onClick.AddListener(() => clicks++);
         var lines = new List<string>();
-        void Collect(LogEntry l) => lines.Add(l.Message);
-        EngineLog.LineWritten += Collect;
+        var collect = ThreadLog.OnThisThread(l => lines.Add(l.Message));
+        EngineLog.LineWritten += collect;
         try
         {
             button.Interactable = false;
@@ -73,6 +73,6 @@ public class ZButtonTests
             Assert.Equal(1, clicks);
             Assert.Contains(lines, l => l.Contains("SFX Player", StringComparison.Ordinal));   // asked (and off in this run)
         }
-        finally { EngineLog.LineWritten -= Collect; }
+        finally { EngineLog.LineWritten -= collect; }
     }
 }

@@ -20,11 +20,13 @@ internal sealed class AudioRun : KitArena, IDisposable
     public readonly SFXPlayerSettings Sfx;
     public readonly MusicPlayerSettings Music;
     public readonly List<LogEntry> Log = new();
+    private readonly Action<LogEntry> logListener;
 
     public AudioRun(IKeyValueStore? store = null, Action<SFXPlayerSettings>? sfx = null, Action<MusicPlayerSettings>? music = null,
         bool start = true, int scenes = 0) : base(store)
     {
-        EngineLog.LineWritten += Log.Add;
+        logListener = ThreadLog.OnThisThread(Log.Add);
+        EngineLog.LineWritten += logListener;
         if (scenes > 0) World.Scenes.SetBuildList(Enumerable.Range(0, scenes).Select(i => new DelegateScene("Scene " + i, _ => { })));
         InstallSilentAudio((OneSecond, 1f), (TwoSeconds, 2f));
 
@@ -51,5 +53,5 @@ internal sealed class AudioRun : KitArena, IDisposable
     public bool Logged(string message) => Log.Any(l => l.Message.EndsWith(message, StringComparison.Ordinal) ||
                                                        l.Message.EndsWith(message + "</color>", StringComparison.Ordinal));
 
-    public void Dispose() => EngineLog.LineWritten -= Log.Add;
+    public void Dispose() => EngineLog.LineWritten -= logListener;
 }

@@ -167,10 +167,10 @@ public class TweenTests
     public void FloatChangeWithoutATweenLogsAnErrorAndReturnsNone()
     {
         var lines = new List<string>();
-        void Collect(LogEntry e) => lines.Add(EngineLog.StripRichText(e.Message));
-        EngineLog.LineWritten += Collect;
+        var collect = ThreadLog.OnThisThread(e => lines.Add(EngineLog.StripRichText(e.Message)));
+        EngineLog.LineWritten += collect;
         try { Assert.Null(ZTweener.FloatChange(null, 0f, 1f, 1f, host)); }
-        finally { EngineLog.LineWritten -= Collect; }
+        finally { EngineLog.LineWritten -= collect; }
         Assert.Contains(lines, l => l.Contains("ZTweener") && l.EndsWith("You can't use null float tweens.", StringComparison.Ordinal));
     }
 }
