@@ -22,8 +22,11 @@ public static class LevelBenchmark
 
     public readonly record struct Result(int Enemies, int Bullets, int AverageAlive, FrameStats Stats)
     {
+        /// <summary>Share of animators posed per frame (the rest were off screen or far and waited).</summary>
+        public double PosedShare { get; init; }
+
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"level: {Enemies} enemies spawned (on average {AverageAlive} alive), {Bullets} extra bullets, hero shooting: {Stats}");
+            $"level: {Enemies} enemies spawned (on average {AverageAlive} alive), {Bullets} extra bullets, hero shooting: {Stats}; {PosedShare:P0} of animators posed a frame");
     }
 
     private sealed class SwarmScene(int enemies) : SceneDefinition
@@ -87,14 +90,17 @@ public static class LevelBenchmark
             storm?.Recycle();
         }
 
-        long alive = 0;
+        var animation = world.GetService<Skullstorm.Engine.Animation.AnimationSystem>();
+        long alive = 0, posed = 0, skipped = 0;
         var stats = FrameStats.Measure(frames, () => world.Step(Frame), () =>
         {
             alive += WavesHandler.SpawnedUnits.Count;
+            posed += animation?.PosedLastFrame ?? 0;
+            skipped += animation?.SkippedLastFrame ?? 0;
             recycle?.Invoke();
         });
         Console.SetOut(output);
-        var result = new Result(enemies, bullets, (int)(alive / frames), stats);
+        var result = new Result(enemies, bullets, (int)(alive / frames), stats) { PosedShare = posed + skipped > 0 ? (double)posed / (posed + skipped) : 1 };
         world.Shutdown();
         return result;
     }

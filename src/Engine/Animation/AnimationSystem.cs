@@ -1,5 +1,7 @@
+using System.Numerics;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Logging;
+using Skullstorm.Engine.Rendering;
 
 namespace Skullstorm.Engine.Animation;
 
@@ -33,9 +35,34 @@ public sealed class AnimationSystem : IFrameSystem
         return system;
     }
 
+    /// <summary>A character whose sphere (this radius about a point this high over its object) is outside the main
+    /// camera's view is posed only every <see cref="OffScreenInterval"/> frames.</summary>
+    public const float CharacterRadius = 1.5f, CharacterCentreHeight = 1f;
+
+    /// <summary>Frames between poses of a character nobody sees. Its states, transitions and events still run every
+    /// frame; only the parts wait, and the first frame it is seen again poses it.</summary>
+    public int OffScreenInterval { get; set; } = 4;
+
+    /// <summary>Frames between poses of a character farther than <see cref="ReducedRateDistance"/> from the camera.</summary>
+    public int FarInterval { get; set; } = 2;
+
+    /// <summary>Metres from the main camera beyond which a character is posed at the reduced rate.</summary>
+    public float ReducedRateDistance { get; set; } = 45f;
+
+    /// <summary>Poses written in the last frame, and poses skipped (both for the benchmark and tests).</summary>
+    public int PosedLastFrame { get; private set; }
+    public int SkippedLastFrame { get; private set; }
+
     public void Run(World world)
     {
         float delta = world.Clock.DeltaTime;
+        // Without a camera (headless tools, tests) every animator is posed every frame.
+        var camera = RenderScene.For(world).MainCamera;
+        bool cull = camera is not null && (OffScreenInterval > 1 || FarInterval > 1);
+        var view = cull ? ViewVolume.Of(camera!) : default;
+        float farSquared = ReducedRateDistance * ReducedRateDistance;
+        int frame = world.Clock.FrameCount;
+        int posed = 0, skipped = 0;
         // Handlers of animation events may enable or disable animators; this frame's pass is fixed up front.
         int n = count;
         if (pass.Length < n) pass = new Animator[animators.Length];
@@ -45,9 +72,22 @@ public sealed class AnimationSystem : IFrameSystem
             var a = pass[i];
             pass[i] = null!;
             if (!a.IsActiveAndEnabled) continue;
-            try { a.Evaluate(delta); }
+            bool pose = true;
+            if (cull)
+            {
+                var centre = a.Transform.Position + new Vector3(0f, CharacterCentreHeight, 0f);
+                int interval = !view.Touches(centre, CharacterRadius) ? OffScreenInterval
+                    : Vector3.DistanceSquared(centre, view.Eye) > farSquared ? FarInterval : 1;
+                // Spread over frames by slot, so the skipped work is even from frame to frame.
+                pose = interval <= 1 || (frame + i) % interval == 0;
+            }
+            if (pose) posed++;
+            else skipped++;
+            try { a.Evaluate(delta, pose); }
             catch (Exception e) { EngineLog.Exception(e, a); }
         }
+        PosedLastFrame = posed;
+        SkippedLastFrame = skipped;
     }
 
     internal void Add(Animator a)

@@ -37,6 +37,9 @@ public sealed partial class Animator : Component
     // Bumped by every reset, rebind and controller change; an evaluation that sees it move stops where it is.
     private int epoch;
 
+    // Set when the parts have not been given a pose since the animator was (re)started: such a pose is never skipped.
+    private bool poseStale = true;
+
     private float lookWeight, lookBodyWeight, lookHeadWeight;
     private Vector3 lookPosition;
     private bool hasLookPosition;
@@ -103,7 +106,11 @@ public sealed partial class Animator : Component
 
     // --- lifecycle ----------------------------------------------------------------------------------------
 
-    protected internal override void OnEnabled() => AnimationSystem.Install(World).Add(this);
+    protected internal override void OnEnabled()
+    {
+        poseStale = true;
+        AnimationSystem.Install(World).Add(this);
+    }
 
     protected internal override void OnDisabled()
     {
@@ -139,7 +146,14 @@ public sealed partial class Animator : Component
     /// inverse-kinematics listeners run and the look-at is applied. A zero step (zero delta, speed 0 or time
     /// scale 0) takes no transition and fires no event: it only applies the pose, IK pass and look-at.
     /// </summary>
-    public void Evaluate(float deltaTime)
+    public void Evaluate(float deltaTime) => Evaluate(deltaTime, writePose: true);
+
+    /// <summary>
+    /// <see cref="Evaluate(float)"/>, optionally without the pose: states, transitions and events move on as
+    /// always, but the parts keep the pose they have and no IK pass or look-at runs. The animation system does this
+    /// on the frames it skips for characters off screen or far away.
+    /// </summary>
+    internal void Evaluate(float deltaTime, bool writePose)
     {
         if (!PrepareRuntime()) return;
         EnsureBound();
@@ -156,6 +170,12 @@ public sealed partial class Animator : Component
                 if (start != epoch) return;   // an event handler reset the animator or changed its controller
             }
         }
+        if (!writePose && !poseStale)
+        {
+            ClearLookAt();
+            return;
+        }
+        poseStale = false;
         SamplePose();
         RunIkPass(start);
         if (start != epoch) return;
@@ -278,6 +298,7 @@ public sealed partial class Animator : Component
         rigAssetVersion = asset.Version;
         rigDirty = false;
         epoch++;
+        poseStale = true;
     }
 
     private (Vector3, Quaternion, Vector3) RestPoseOf(Transform part)

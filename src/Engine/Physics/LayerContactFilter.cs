@@ -14,14 +14,24 @@ namespace Skullstorm.Engine.Physics;
 /// </summary>
 internal sealed class LayerContactFilter(PhysicsWorld world) : IBroadPhaseFilter
 {
-    public bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        Jitter2.World.DefaultDynamicTreeFilter(proxyA, proxyB) && Filter(proxyA, proxyB);
+    // Called for every pair of neighbouring shapes whenever one of them moves out of its box, so the cheapest and
+    // most common refusal (two non-dynamic bodies: a crowd) comes first.
+    public bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return Jitter2.World.DefaultDynamicTreeFilter(proxyA, proxyB);
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return false;
+        return !ReferenceEquals(bodyA, bodyB) && Allows(a.Collider, b.Collider);
+    }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
-        if (a.Collider.IsTrigger || b.Collider.IsTrigger) return false;
         if (a.RigidBody.MotionType != MotionType.Dynamic && b.RigidBody.MotionType != MotionType.Dynamic) return false;
-        return world.GetLayerCollision(a.Collider.Owner.Layer, b.Collider.Owner.Layer);
+        return Allows(a.Collider, b.Collider);
     }
+
+    private bool Allows(Collider a, Collider b) =>
+        !a.IsTrigger && !b.IsTrigger && world.GetLayerCollision(a.Owner.Layer, b.Owner.Layer);
 }
