@@ -46,6 +46,9 @@ public sealed class DesktopPlatform : IPlatform, IWindowControl
     /// <summary>Lets the window and sound libraries' own messages through to the terminal.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>Draws frame time and frames per second in a corner (the game's --show-fps).</summary>
+    public bool ShowFrameRate { get; init; }
+
     public bool CloseRequested => open && WindowShouldClose();
 
     /// <summary>Instanced draw calls of the last frame's 3D pass, for diagnostics.</summary>
@@ -75,6 +78,7 @@ public sealed class DesktopPlatform : IPlatform, IWindowControl
         world.AddSystem(frameEnd);
         Ui.UiDesktop.Install(world);
         world.AddSystem(new Ui.SaveNoticeDrawer());
+        if (ShowFrameRate) world.AddSystem(new FrameRateDrawer());
         Skullstorm.Engine.Audio.AudioSystem.Install(world, Audio.RaylibAudioBackend.CreateOrSilent(Verbose));
     }
 

@@ -15,6 +15,9 @@ public sealed class HostOptions
     public bool Autoplay { get; private set; }
     public bool Verbose { get; private set; }
 
+    /// <summary>Frame time and frames per second drawn in a corner of the window.</summary>
+    public bool ShowFps { get; private set; }
+
     /// <summary>The window's size in pixels when it opens (portrait 540×960 unless given).</summary>
     public int WindowWidth { get; private set; } = 540;
     public int WindowHeight { get; private set; } = 960;
@@ -26,7 +29,7 @@ public sealed class HostOptions
         var head = $"Usage: {program} ";
         var indent = new string(' ', head.Length);
         return head + "[--headless] [--frames N] [--scene NAME|INDEX] [--screenshot PATH [--at-frame N]]\n" +
-               indent + "[--data-dir DIR] [--seed N] [--autoplay] [--verbose] [--window WIDTHxHEIGHT]";
+               indent + "[--data-dir DIR] [--seed N] [--autoplay] [--verbose] [--show-fps] [--window WIDTHxHEIGHT]";
     }
 
     /// <summary>Parses the arguments, or returns null with an error message.</summary>
@@ -47,6 +50,7 @@ public sealed class HostOptions
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--show-fps": o.ShowFps = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames":
                     if (!TryInt(Next(), 1, out var frames)) { error = "--frames needs a whole number of at least 1"; return null; }
