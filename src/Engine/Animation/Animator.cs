@@ -150,8 +150,9 @@ public sealed partial class Animator : Component
 
     /// <summary>
     /// <see cref="Evaluate(float)"/>, optionally without the pose: states, transitions and events move on as
-    /// always, but the parts keep the pose they have and no IK pass or look-at runs. The animation system does this
-    /// on the frames it skips for characters off screen or far away.
+    /// always, but the parts keep the pose they have and no look-at is applied. The animation system does this
+    /// on the frames it skips for characters off screen or far away. The IK listeners are still called (what they set
+    /// up for the look-at is dropped), since they may ease values of their own from frame to frame.
     /// </summary>
     internal void Evaluate(float deltaTime, bool writePose)
     {
@@ -172,6 +173,8 @@ public sealed partial class Animator : Component
         }
         if (!writePose && !poseStale)
         {
+            // Listeners keep their own state from frame to frame (weights they ease), so they still run.
+            RunIkPass(start);
             ClearLookAt();
             return;
         }
