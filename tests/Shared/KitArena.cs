@@ -70,7 +70,7 @@ internal abstract class KitArena
 
     /// <summary>The kit's player character: "Player" on the player layer with a rigid body that ignores gravity, a
     /// capsule, health and the player motor. <paramref name="configure"/> runs before the object is activated.</summary>
-    public static KitPlayer Player(Vector3? at = null, bool flat = false, Action<SceneObject>? configure = null)
+    public static KitPlayer AddPlayer(Vector3? at = null, bool flat = false, Action<SceneObject>? configure = null)
     {
         var o = new SceneObject("Player") { Layer = KitLayers.Player };
         o.SetActive(false);

@@ -27,7 +27,7 @@ internal sealed class EnemyArena : KitArena
         InstallPhysics();
         InstallNavigation(20f, 0.4f);
 
-        var player = Player(playerAt);
+        var player = AddPlayer(playerAt);
         PlayerHealthy = player.Health;
         PlayerMotor = player.Motor;
         LevelManager.PlayerMotor = PlayerMotor;

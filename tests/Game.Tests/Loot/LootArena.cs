@@ -3,11 +3,9 @@ using Mirel.Characters;
 using Mirel.Core;
 using Mirel.Progress;
 using Skullstorm.Engine.Core;
-using Skullstorm.Engine.Logging;
 using Skullstorm.Engine.Mathematics;
 using Skullstorm.Engine.Navigation;
 using Skullstorm.Engine.Physics;
-using Skullstorm.Engine.Storage;
 using Skullstorm.Game.Level;
 using Skullstorm.Game.Loot;
 
@@ -19,12 +17,11 @@ namespace Skullstorm.Game.Tests.Loot;
 /// at once and pulled in at the end, "red" lands and is pulled in at the end), a player with health and a collector
 /// whose 1.5 m trigger ball sits on the collector layer, and droppers to kill. Frames are 0.02 s: one physics step each.
 /// </summary>
-internal sealed class LootArena
+internal sealed class LootArena : KitArena
 {
     public const float Frame = 0.02f;
     public const string SkullPool = "skull", ShardPool = "shard", RedPool = "red";
 
-    public readonly World World;
     public readonly GlobalPools Pools;
     public readonly LootData Skull, Shard, Red;
     public readonly ScriptableFloat Skulls, Experience, RedSkulls, Adder;
@@ -35,21 +32,19 @@ internal sealed class LootArena
     public readonly SphereCollider Reach;
     public readonly NavigationSystem Navigation;
 
-    public LootArena(Vector3? playerAt = null, Action<NavSurfaceBuilder>? floor = null)
+    public LootArena(Vector3? playerAt = null, Action<NavSurfaceBuilder>? floor = null) : base(frame: Frame)
     {
-        EngineLog.WriteToConsole = false;
-        World = new World();
-        KeyValueStore.Backend = new MemoryKeyValueStore();
-        var physics = PhysicsWorld.Install(World);
+        var physics = InstallPhysics();
         for (int layer = 0; layer < 32; layer++)
         {
             physics.SetLayerCollision(GameLayers.Loot, layer, layer == GameLayers.LootCollector);
             physics.SetLayerCollision(GameLayers.LootCollector, layer, layer == GameLayers.Loot);
         }
-        Navigation = NavigationSystem.Install(World);
-        var builder = new NavSurfaceBuilder(new Vector3(-15f, 0f, -15f), new Vector3(15f, 0f, 15f), 0.5f) { AgentRadius = 0.3f, DefaultArea = 3 };
-        floor?.Invoke(builder);
-        Navigation.SetSurface(builder.Build());
+        Navigation = InstallNavigation(15f, 0.3f, builder =>
+        {
+            builder.DefaultArea = 3;
+            floor?.Invoke(builder);
+        });
 
         Skulls = Variable("Skulls");
         Experience = Variable("Experience");
@@ -151,13 +146,6 @@ internal sealed class LootArena
     }
 
     public List<SceneObject> Out(LootData kind) => Pools.GetLootPool(kind.PoolID)!.GetAllTakenUnits().ToList();
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Step(Frame);
-    }
-
-    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Frame));
 
     public void Reseed(int seed) => GameRandom.Reseed(seed);
 }

@@ -47,7 +47,7 @@ internal sealed class PlayerArena : HealthFixture
 
         Animator animator = null!;
         CharacterAttacker attacker = null!;
-        var player = Player(flat: true, configure: o =>
+        var player = AddPlayer(flat: true, configure: o =>
         {
             o.GetComponent<Healthy>()!.changeLayerOnDeath = false;
             animator = o.AddComponent<Animator>();

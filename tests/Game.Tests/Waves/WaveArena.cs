@@ -41,7 +41,7 @@ internal sealed class WaveArena : KitArena
         InstallPhysics();
         if (navigating) InstallNavigation(20f, 0.4f);
 
-        var player = Player();
+        var player = AddPlayer();
         PlayerHealthy = player.Health;
         LevelManager = new SceneObject("Level").AddComponent<LevelManager>();
         Skullstorm.Game.Level.LevelManager.PlayerMotor = player.Motor;
