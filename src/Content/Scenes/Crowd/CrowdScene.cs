@@ -1,4 +1,5 @@
 using Skullstorm.Game;
+using System.Collections.Concurrent;
 using System.Numerics;
 using Skullstorm.Engine.CameraRig;
 using Skullstorm.Engine.Core;
@@ -69,13 +70,10 @@ public sealed class CrowdScene(int agents = 300) : SceneDefinition
         rig.Transform.EulerAngles = new Vector3(55, 0, 0);
     }
 
-    private static readonly Dictionary<Color, Material> TintCache = new();
+    // One material per tint for every world that builds the scene (worlds may be built on several threads).
+    private static readonly ConcurrentDictionary<Color, Material> TintCache = new();
 
-    private static Material Tinted(Color c)
-    {
-        if (!TintCache.TryGetValue(c, out var m)) TintCache[c] = m = new Material("Walker Tint", c);
-        return m;
-    }
+    private static Material Tinted(Color c) => TintCache.GetOrAdd(c, static tint => new Material("Walker Tint", tint));
 
     private static void BuildArena(World world)
     {
