@@ -8,16 +8,18 @@ using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Physics;
 using Skullstorm.Engine.Rendering;
 using Skullstorm.Engine.UI;
+using Skullstorm.Engine.Events;
+using Skullstorm.Game.Awards;
 using Skullstorm.Game.Level;
 
 namespace Skullstorm.Content.Level;
 
 /// <summary>
 /// Puts together a wave level on a built arena: the pool registry (blood, impacts, dust, damage numbers, loot and its
-/// sparkles), the HUD (joystick,
-/// wave counter, timer, notices, off-screen markers) and the hit frame, the player dressed as the selected
-/// character, the camera rig, the wave spawner with its enemy pools and waves, the level manager, the wave
-/// music, the local data resetter and the end screens.
+/// sparkles), the HUD (joystick, wave counter, timer, notices, currency counters, off-screen markers) and the hit
+/// frame, the player dressed as the selected character with the loot collector, the camera rig, the wave spawner with
+/// its enemy pools and waves, the awards and their menu, the level manager, the wave music, the local data resetter
+/// and the end screens.
 /// </summary>
 public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
 {
@@ -34,8 +36,12 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
     public int HeavyMusicFromWave { get; init; } = 4;
     public Color Background { get; init; } = Color.Black;
 
+    /// <summary>Awards offered each time the wave HUD shows its "completed" notice.</summary>
+    public const int AwardsOffered = 3;
+
     public WavesHandler? WavesHandler { get; private set; }
     public EndlessHandler? EndlessHandler { get; private set; }
+    public AwardsManager? Awards { get; private set; }
     public PlayerBuilder.Parts? Player { get; private set; }
 
     public void Build()
@@ -60,7 +66,8 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
         var hud = UiFactory.Canvas("HUD", 10, world);
         hud.Owner.Tag = LevelManager.GameplayCanvasTag;
         var joystick = JoystickBuilder.Build(hud);
-        if (Endless is null) WaveHudBuilder.Build(hud);
+        WavesNotificationUI? notices = null;
+        if (Endless is null) notices = WaveHudBuilder.Build(hud);
         else EndlessHudBuilder.Build(hud);
         PauseButtonBuilder.Build(hud);
         CurrencyHudBuilder.Build(hud, world);
@@ -73,6 +80,7 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
 
         if (Endless is null) WavesHandler = BuildWaves();
         else EndlessHandler = BuildEndless(Endless);
+        Awards = BuildAwards(notices);
         var manager = new SceneObject("Level Manager").AddComponent<LevelManager>();
         manager.joystick = joystick;
         BuildMusic();
@@ -161,6 +169,22 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
             pools[i] = pool;
         }
         return pools;
+    }
+
+    /// <summary>The level's awards (every category), their badges and offer menu, and the golden ring played on the
+    /// hero when one is taken. The wave HUD's "completed" notice asks for an offer each time it shows (an endless
+    /// level has no such notice).</summary>
+    private AwardsManager BuildAwards(WavesNotificationUI? notices)
+    {
+        var root = new SceneObject("Awards");
+        var manager = root.AddComponent<AwardsManager>();
+        manager.categories = [.. world.Assets.LoadAll<AwardsCategory>(KitContent.AwardCategoriesFolder)];
+        manager.rewardSFX = WaveHudBuilder.Sfx("sfx_upgrade", 1f);
+        manager.upgradeVFX = LootEffects.UpgradeRing(root.Transform);
+        root.AddComponent<AwardBadges>().badgeValues = AwardMenuBuilder.BadgeValues;
+        AwardMenuBuilder.Build(world, root);
+        notices?.completed.OnDisplay.AddAuthored(new AuthoredCall(manager, nameof(AwardsManager.DisplayRandomAwards), AwardsOffered));
+        return manager;
     }
 
     private void BuildMusic()

@@ -58,13 +58,12 @@ public static class LootEffects
     /// </summary>
     public static ParticleSystem UpgradeRing(Transform parent)
     {
+        // The system sits on the root, turned so that its cone throws upwards; the ring undoes the turn to lie flat.
         var root = new SceneObject("Upgrade Ring");
         root.Transform.SetParent(parent, keepWorld: false);
-        var emitter = new SceneObject("Sparks");
-        emitter.Transform.SetParent(root.Transform, keepWorld: false);
-        emitter.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
-        emitter.Transform.LocalRotation = Euler.ToQuaternion(-90f, 0f, 0f);
-        var ps = emitter.AddComponent<ParticleSystem>();
+        root.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
+        root.Transform.LocalRotation = Euler.ToQuaternion(-90f, 0f, 0f);
+        var ps = root.AddComponent<ParticleSystem>();
         ps.Loop = false;
         ps.PlayOnEnable = false;
         ps.Duration = 0.7f;
@@ -87,7 +86,9 @@ public static class LootEffects
 
         var ring = new SceneObject("Ring");
         ring.Transform.SetParent(root.Transform, keepWorld: false);
-        ring.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
+        // 0.35 m below the root, which is down along the root's turned −z.
+        ring.Transform.LocalPosition = new Vector3(0f, 0f, -0.35f);
+        ring.Transform.LocalRotation = Euler.ToQuaternion(90f, 0f, 0f);
         var r = ring.AddComponent<MeshRenderer>();
         r.Mesh = ArtCache.Mesh("vfx:upgrade-ring", () => Meshes.CreateTorus(1f, 0.08f, 32, 6, "Upgrade Ring"));
         r.SharedMaterial = ArtCache.Material("vfx:upgrade-ring", () =>

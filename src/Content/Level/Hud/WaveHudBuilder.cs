@@ -17,11 +17,12 @@ namespace Skullstorm.Content.Level.Hud;
 /// </summary>
 internal static class WaveHudBuilder
 {
-    public static void Build(Canvas hud)
+    /// <summary>Builds the wave HUD; returns the notices, whose "completed" notice the level binds its award offer to.</summary>
+    public static WavesNotificationUI Build(Canvas hud)
     {
         BuildCounter(hud);
         BuildTimer(hud);
-        BuildNotices(hud);
+        return BuildNotices(hud);
     }
 
     private static void BuildCounter(Canvas hud)
@@ -60,7 +61,7 @@ internal static class WaveHudBuilder
         timer.counterTxt = text;
     }
 
-    private static void BuildNotices(Canvas hud)
+    private static WavesNotificationUI BuildNotices(Canvas hud)
     {
         var placement = UiFactory.Rect("Notice Place", hud).At(0.5f, 0.26f, new Vector2(10f, 10f));
 
@@ -97,6 +98,7 @@ internal static class WaveHudBuilder
         notices.skipBtn = skip;
         notices.waveStartSFX = Sfx("wave_horn", 1f);
         notices.waveCompleteSFX = Sfx("wave_clear", 1f);
+        return notices;
     }
 
     public static SFXClip Sfx(string name, float volume) =>

@@ -30,6 +30,7 @@ public enum SpriteShape
 /// What an image shows: a procedural shape or a texture file. Sprites are shared by reference (copies of an
 /// object keep the same sprite) and never change once made, so make one per look and reuse it.
 /// </summary>
+[System.Text.Json.Serialization.JsonConverter(typeof(SpriteJsonConverter))]
 public sealed class Sprite : EngineObject
 {
     private Sprite(SpriteShape shape, string? path, float thickness, string name)
@@ -65,4 +66,20 @@ public sealed class Sprite : EngineObject
     public static readonly Sprite Arrow = FromShape(SpriteShape.Arrow);
     public static readonly Sprite Check = FromShape(SpriteShape.Check, 0.14f);
     public static readonly Sprite Cross = FromShape(SpriteShape.Cross, 0.14f);
+    public static readonly Sprite Rectangle = FromShape(SpriteShape.Rectangle);
+
+    /// <summary>The shared sprite of a shape.</summary>
+    public static Sprite Of(SpriteShape shape) => shape switch
+    {
+        SpriteShape.Rectangle => Rectangle,
+        SpriteShape.Circle => Circle,
+        SpriteShape.Ring => Ring,
+        SpriteShape.Triangle => Triangle,
+        SpriteShape.Diamond => Diamond,
+        SpriteShape.Star => Star,
+        SpriteShape.Arrow => Arrow,
+        SpriteShape.Check => Check,
+        SpriteShape.Cross => Cross,
+        _ => throw new ArgumentException("Textures are read from files.", nameof(shape)),
+    };
 }

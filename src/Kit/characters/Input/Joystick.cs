@@ -11,7 +11,8 @@ namespace Mirel.Characters;
 /// moves the stick, and every frame while the pointer is held the joystick reports the deflection (x right, y up,
 /// length 0..1) through <see cref="OnValueChange"/>. Releasing hides it and reports one zero value. On the desktop
 /// the movement keys and a gamepad's stick report through the same event while the pointer is not steering, so a
-/// listener sees one input whatever drives it.
+/// listener sees one input whatever drives it. While the game is held paused (a popup or a choice is up) it reads
+/// nothing.
 /// </summary>
 public class Joystick : Component
 {
@@ -94,6 +95,17 @@ public class Joystick : Component
         // The window can be resized: the sizes follow the screen width (and the canvas scale that follows it).
         if (World.Screen.Width != sizedForWidth || (myCanvas is not null && myCanvas.ScaleFactor != sizedForScale)) ComputeSizes();
         if (!IsActive) return;
+        if (GamePause.IsPaused)
+        {
+            // Under a menu that holds the game paused the stick lets go and nothing steers until it is gone.
+            if (BeingControlled)
+            {
+                HideJoystick();
+                onValueChange.Invoke(Vector3.Zero);
+            }
+            StopKeysSteering(raiseZero: true);
+            return;
+        }
 
         var input = World.Input;
         if (BeingControlled)
