@@ -35,7 +35,7 @@ public sealed class GameContent : IGameContent
         KitContent.Register(world);
         Screens.ScreenContent.Register(world);
         Level.LevelContent.Register(world);
-        world.Scenes.SetBuildList(SceneCatalog.BuildList(options.Autoplay));
+        world.Scenes.SetBuildList(SceneCatalog.BuildList(options.Autoplay, options.AutoplayVerbose));
         foreach (var extra in SceneCatalog.Extras()) world.Scenes.RegisterExtra(extra);
     }
 

@@ -21,13 +21,14 @@ public class PlayTests
         System.Text.RegularExpressions.Regex.IsMatch(line, @"^wave \d+ at [0-9.]+ s: \d+ of \d+ left, experience [0-9.]+$");
 
     [Fact]
-    public void HeadlessAutoplayClearsAreaOneAndPrintsTheLevelAndWaveLinesBetweenItsStatusLines()
+    public void HeadlessAutoplayClearsAreaOneAndPrintsTheLevelWaveAndAwardLinesBetweenItsStatusLines()
     {
         var r = AppRunner.Run(["--scene", "2", "--headless", "--autoplay", "--frames", "20000"], window: false);
         Assert.True(r.ExitCode == 0, r.Stderr);
         var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal(AreaCleared, lines.Where(l => !IsStatusLine(l)));
+        Assert.Equal(AreaCleared, lines.Where(l => !IsStatusLine(l) && !l.StartsWith("award ", StringComparison.Ordinal)));
         Assert.True(lines.Count(IsStatusLine) > 60, "about one status line per second of play");
+        Assert.Contains(lines, l => l.StartsWith("award ", StringComparison.Ordinal));
         Assert.DoesNotContain("[error]", r.Stderr);
     }
 

@@ -6,9 +6,10 @@ namespace Skullstorm.Content.Level;
 
 /// <summary>
 /// Area 1, "Dusty Outskirts": the tutorial arena with its five waves of walkers, runners and one brute. With
-/// <paramref name="autoplay"/> a scripted player walks the hero and a reporter prints the level's progress.
+/// <paramref name="autoplay"/> a scripted player walks the hero and picks awards, and a reporter prints the level's
+/// progress (with <paramref name="verbose"/> every loot pickup too).
 /// </summary>
-public sealed class Area1Scene(bool autoplay = false, AutoplayPolicy policy = AutoplayPolicy.Kite) : SceneDefinition
+public sealed class Area1Scene(bool autoplay = false, AutoplayPolicy policy = AutoplayPolicy.Kite, bool verbose = false) : SceneDefinition
 {
     public const string SceneName = Scenes.SceneCatalog.Area1;
 
@@ -27,6 +28,6 @@ public sealed class Area1Scene(bool autoplay = false, AutoplayPolicy policy = Au
             Background = Arena.OutskirtsBackground,
         };
         level.Build();
-        if (autoplay) level.AddAutoplay(policy);
+        if (autoplay) level.AddAutoplay(policy, verbose);
     }
 }

@@ -7,9 +7,9 @@ namespace Skullstorm.Content.Level;
 /// <summary>
 /// "Last Stand", the endless area and the last level of the chain: the hero holds out against bursts that never
 /// end, for as long as it can. With <paramref name="autoplay"/> a scripted player fights and the difficulty steps
-/// are printed.
+/// are printed (with <paramref name="verbose"/> every loot pickup too).
 /// </summary>
-public sealed class LastStandScene(bool autoplay = false, AutoplayPolicy policy = AutoplayPolicy.Kite) : SceneDefinition
+public sealed class LastStandScene(bool autoplay = false, AutoplayPolicy policy = AutoplayPolicy.Kite, bool verbose = false) : SceneDefinition
 {
     public const string SceneName = Scenes.SceneCatalog.LastStand;
 
@@ -28,7 +28,7 @@ public sealed class LastStandScene(bool autoplay = false, AutoplayPolicy policy 
         };
         level.Build();
         if (!autoplay) return;
-        level.AddAutoplay(policy);
+        level.AddAutoplay(policy, verbose);
         new SceneObject("Endless Autoplay").AddComponent<EndlessAutoplayReporter>();
     }
 }

@@ -101,15 +101,16 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
         return effect;
     });
 
-    /// <summary>Adds the scripted player and the progress reporter.</summary>
-    public void AddAutoplay(AutoplayPolicy policy)
+    /// <summary>Adds the scripted player, its award picker and the progress reporter.</summary>
+    public void AddAutoplay(AutoplayPolicy policy, bool verbose = false)
     {
         var o = new SceneObject("Autoplay");
         var scripted = o.AddComponent<ScriptedPlayer>();
         scripted.policy = policy;
         scripted.arenaCentre = arena.Centre;
         scripted.arenaRadius = arena.PlayRadius;
-        o.AddComponent<AutoplayReporter>();
+        o.AddComponent<AutoplayAwardPicker>();
+        o.AddComponent<AutoplayReporter>().verbose = verbose;
     }
 
     private WavesHandler BuildWaves()

@@ -11,13 +11,14 @@ public static class SceneCatalog
     public const string LastStand = "LastStand_Endless";
 
     /// <param name="autoplay">Level scenes get a scripted player and print their progress.</param>
-    public static SceneDefinition[] BuildList(bool autoplay = false) =>
+    /// <param name="verbose">The progress report also lists every loot pickup.</param>
+    public static SceneDefinition[] BuildList(bool autoplay = false, bool verbose = false) =>
     [
         new Screens.SplashSceneDefinition(),
         new PlaceholderScene(Home, playButton: true, music: Audio.MusicIds.Home),
-        new Level.Area1Scene(autoplay),
+        new Level.Area1Scene(autoplay, verbose: verbose),
         // The endless area never completes, so it must stay last in the chain.
-        new Level.LastStandScene(autoplay),
+        new Level.LastStandScene(autoplay, verbose: verbose),
     ];
 
     /// <summary>Tool scenes reached by name only (not walked by the game).</summary>

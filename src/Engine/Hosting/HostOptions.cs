@@ -13,6 +13,9 @@ public sealed class HostOptions
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
     public bool Autoplay { get; private set; }
+
+    /// <summary>Autoplay that also reports every loot pickup (implies <see cref="Autoplay"/>).</summary>
+    public bool AutoplayVerbose { get; private set; }
     public bool Verbose { get; private set; }
 
     /// <summary>Frame time and frames per second drawn in a corner of the window.</summary>
@@ -29,7 +32,9 @@ public sealed class HostOptions
         var head = $"Usage: {program} ";
         var indent = new string(' ', head.Length);
         return head + "[--headless] [--frames N] [--scene NAME|INDEX] [--screenshot PATH [--at-frame N]]\n" +
-               indent + "[--data-dir DIR] [--seed N] [--autoplay] [--verbose] [--show-fps] [--window WIDTHxHEIGHT]";
+               indent + "[--data-dir DIR] [--seed N] [--autoplay] [--autoplay-verbose] [--verbose] [--show-fps]
+" +
+               indent + "[--window WIDTHxHEIGHT]";
     }
 
     /// <summary>Parses the arguments, or returns null with an error message.</summary>
@@ -49,6 +54,7 @@ public sealed class HostOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay-verbose": o.Autoplay = o.AutoplayVerbose = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--show-fps": o.ShowFps = true; break;
                 case "--help" or "-h": o.Help = true; break;

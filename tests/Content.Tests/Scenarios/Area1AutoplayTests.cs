@@ -14,7 +14,7 @@ public class Area1AutoplayTests
     public void TheKitingHeroClearsTheFirstWaveEarningExperienceForEveryKill()
     {
         var run = new LevelRun();
-        Assert.Equal(["level 1 started"], run.Lines);
+        Assert.Equal(["level 1 started"], run.LevelLines);
         Assert.Equal(1, run.Waves.GetCurrentWaveNumber());
 
         run.StepUntil(() => run.Lines.Contains("wave 1 completed"), 3000, "wave 1 cleared");
@@ -34,7 +34,7 @@ public class Area1AutoplayTests
         run.StepUntil(() => run.Lines.Contains("level 1 failed"), 6000, "the level failed");
         run.Step(120);
 
-        var lines = run.Lines;
+        var lines = run.LevelLines;
         Assert.Equal("level 1 started", lines[0]);
         Assert.Equal("level 1 failed", lines[^1]);
         var waves = lines[1..^1];
@@ -124,9 +124,11 @@ public class Area1AutoplayTests
 
         Assert.Equal(
             ["level 1 started", "wave 1 completed", "wave 2 completed", "wave 3 completed", "wave 4 completed", "wave 5 completed", "level 1 completed"],
-            run.Lines);
+            run.LevelLines);
+        // Every kill's experience, plus the shards the brute may have dropped.
         int kills = Area1Waves.Waves.Sum(w => w.Count);
-        Assert.Equal(kills * Area1Waves.ExperiencePerEnemy, Experience(run));
+        float shards = Experience(run) - kills * Area1Waves.ExperiencePerEnemy;
+        Assert.True(shards >= 0f && shards % 3f == 0f, $"experience {Experience(run)} for {kills} kills");
     }
 
     private static Dictionary<string, int> AliveByKind() =>

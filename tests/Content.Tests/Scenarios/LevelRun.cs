@@ -65,6 +65,9 @@ internal sealed class LevelRun
     private static bool IsStatusLine(string line) =>
         System.Text.RegularExpressions.Regex.IsMatch(line, @"^wave \d+ at [0-9.]+ s: ");
 
+    /// <summary>The level and wave lines of the report (without the award and loot lines).</summary>
+    public string[] LevelLines => Lines.Where(l => l.StartsWith("level ", StringComparison.Ordinal) || l.StartsWith("wave ", StringComparison.Ordinal)).ToArray();
+
     public WavesHandler Waves => WavesHandler.Instance ?? throw new InvalidOperationException("no wave spawner in the scene");
 
     public ScriptedPlayer Scripted => World.FindFirst<ScriptedPlayer>() ?? throw new InvalidOperationException("no scripted player");

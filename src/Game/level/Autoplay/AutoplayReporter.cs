@@ -2,6 +2,8 @@ using System.Globalization;
 using Mirel.Progress;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Timing;
+using Skullstorm.Game.Awards;
+using Skullstorm.Game.Loot;
 
 namespace Skullstorm.Game.Level;
 
@@ -11,8 +13,10 @@ namespace Skullstorm.Game.Level;
 /// raised, W the 1-based wave number), and "wave W resumed at T s with N enemies" when the wave was brought back
 /// from the save (T its elapsed seconds). Once a second while a wave runs it adds a status line,
 /// "wave W at T s: L of M left, experience X" (L the wave's units not yet killed, counting those still to come, of
-/// its M), which lets a run that is killed and started again be checked against what it had shown. Put one in a
-/// level scene; it listens while enabled.
+/// its M), which lets a run that is killed and started again be checked against what it had shown. Each award taken
+/// prints "award A taken" (A the award's name) and, when <see cref="verbose"/>, each pickup "loot K +X" (K the loot
+/// kind, X what it added), so that a level's economy reads from one run. Put one in a level scene; it listens while
+/// enabled.
 /// </summary>
 public sealed class AutoplayReporter : Component
 {
@@ -29,14 +33,26 @@ public sealed class AutoplayReporter : Component
     }
 
     public const float StatusInterval = 1f;
+    /// <summary>Also print every loot pickup.</summary>
+    [Authored] public bool verbose;
 
     private WavesHandler? waves;
+    private LootCollector? collector;
+    private readonly List<Award> awards = new();
     private Action? onStarted, onCompleted, onFailed;
     private Action<int>? onWaveCompleted;
     private Action<WaveResume>? onWaveResumed;
     private float nextStatus;
+    private Action<string>? onAwardTaken;
+    private Action<LootData>? onLoot;
 
-    protected override void OnCreated() => waves = World.FindFirst<WavesHandler>(includeInactive: true);
+    protected override void OnCreated()
+    {
+        waves = World.FindFirst<WavesHandler>(includeInactive: true);
+        collector = World.FindFirst<LootCollector>(includeInactive: true);
+        var manager = World.FindFirst<AwardsManager>(includeInactive: true);
+        if (manager is not null) awards.AddRange(manager.GetAllAwards());
+    }
 
     protected override void OnEnabled()
     {
@@ -50,6 +66,10 @@ public sealed class AutoplayReporter : Component
         ProgressManager.OnLevelFailed.AddListener(onFailed);
         waves?.OnWaveCompleted.AddListener(onWaveCompleted);
         waves?.OnWaveResumed.AddListener(onWaveResumed);
+        onAwardTaken ??= name => Write("award " + name + " taken");
+        foreach (var award in awards) award.OnRewardedId.AddListener(onAwardTaken);
+        onLoot ??= data => Write("loot " + data.Name + " +" + (data.FloatChange?.amount ?? 0f).ToString("0.##", CultureInfo.InvariantCulture));
+        if (verbose) collector?.OnCollectedLoot.AddListener(onLoot);
     }
 
     protected override void OnDisabled()
@@ -59,6 +79,8 @@ public sealed class AutoplayReporter : Component
         ProgressManager.OnLevelFailed.RemoveListener(onFailed!);
         waves?.OnWaveCompleted.RemoveListener(onWaveCompleted!);
         waves?.OnWaveResumed.RemoveListener(onWaveResumed!);
+        foreach (var award in awards) award.OnRewardedId.RemoveListener(onAwardTaken!);
+        collector?.OnCollectedLoot.RemoveListener(onLoot!);
     }
 
     protected override void OnUpdate()

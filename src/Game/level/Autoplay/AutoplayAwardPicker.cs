@@ -1,0 +1,45 @@
+using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Timing;
+using Skullstorm.Game.Awards;
+
+namespace Skullstorm.Game.Level;
+
+/// <summary>
+/// Takes an award whenever the offer menu is up, the way a player would: after looking at the cards for
+/// <see cref="thinkSeconds"/> of real time it presses one card's button. It prefers what makes the hero hit harder,
+/// then faster, then anything else, keeping the offer's order among equals.
+/// </summary>
+public sealed class AutoplayAwardPicker : Component
+{
+    /// <summary>Real seconds the menu stays up before a card is pressed (long enough for the cards to have come in).</summary>
+    [Authored] public float thinkSeconds = 1.2f;
+
+    private static readonly Badges[] Preference = [Badges.Damage, Badges.Speed, Badges.None, Badges.Range, Badges.Time, Badges.New];
+
+    private AwardsSelector? selector;
+    private float pickAt = -1f;
+
+    protected override void OnStart() => selector = World.FindFirst<AwardsSelector>(includeInactive: true);
+
+    protected override void OnUpdate()
+    {
+        if (selector is null || !selector.IsShown || selector.AwardSlots.Count == 0)
+        {
+            pickAt = -1f;
+            return;
+        }
+        if (pickAt < 0f) pickAt = Time.RealNow + thinkSeconds;
+        if (Time.RealNow < pickAt) return;
+        pickAt = -1f;
+        Choose(selector.AwardSlots)?.GetButton()?.Press();
+    }
+
+    /// <summary>The slot to take: the first of the most preferred badge on offer.</summary>
+    public static AwardSlot? Choose(IReadOnlyList<AwardSlot> slots)
+    {
+        foreach (var badge in Preference)
+            foreach (var slot in slots)
+                if (slot.Award is { } award && award.GetBadge() == badge) return slot;
+        return slots.Count > 0 ? slots[0] : null;
+    }
+}
