@@ -95,7 +95,8 @@ public class Area1AutoplayTests
         second.StepUntil(() => second.Lines.Contains("level 1 completed"), 15000, "area 1 cleared after the restart");
         var completedAfter = second.Lines.Where(l => l.EndsWith(" completed", StringComparison.Ordinal) && l.StartsWith("wave ", StringComparison.Ordinal));
         Assert.Equal(Enumerable.Range(1, Area1Waves.Waves.Length).Select(n => $"wave {n} completed"), completedBefore.Concat(completedAfter));
-        Assert.Equal(Area1Waves.Waves.Sum(w => w.Count) * Area1Waves.ExperiencePerEnemy, Experience(second));
+        Assert.Equal(Area1Waves.Waves.Sum(w => w.Count) * Area1Waves.ExperiencePerEnemy,
+            Experience(second) - first.ShardExperience - second.ShardExperience);
     }
 
     [Fact]
@@ -125,10 +126,9 @@ public class Area1AutoplayTests
         Assert.Equal(
             ["level 1 started", "wave 1 completed", "wave 2 completed", "wave 3 completed", "wave 4 completed", "wave 5 completed", "level 1 completed"],
             run.LevelLines);
-        // Every kill's experience, plus the shards the brute may have dropped.
+        // Every kill's experience, plus the shards picked up.
         int kills = Area1Waves.Waves.Sum(w => w.Count);
-        float shards = Experience(run) - kills * Area1Waves.ExperiencePerEnemy;
-        Assert.True(shards >= 0f && shards % 3f == 0f, $"experience {Experience(run)} for {kills} kills");
+        Assert.Equal(kills * Area1Waves.ExperiencePerEnemy, Experience(run) - run.ShardExperience);
     }
 
     private static Dictionary<string, int> AliveByKind() =>

@@ -51,7 +51,9 @@ internal sealed class LevelRun
         });
         World.Scenes.LoadScene(sceneIndex);
         World.NotifyFocus(true);
+        TakeOfferedAwards = !autoplay;
         Step();
+        CountShards();
     }
 
     /// <summary>The event lines the autoplay reporter printed so far (its once-a-second status lines left out).</summary>
@@ -72,13 +74,37 @@ internal sealed class LevelRun
 
     public ScriptedPlayer Scripted => World.FindFirst<ScriptedPlayer>() ?? throw new InvalidOperationException("no scripted player");
 
+    /// <summary>Without the scripted hero nobody answers an award offer: the run takes the first card (once the
+    /// cards can be pressed), so that game time goes on. Off to look at an offer.</summary>
+    public bool TakeOfferedAwards { get; set; }
+
+    /// <summary>Experience added by collected experience shards (on top of the kills').</summary>
+    public float ShardExperience { get; private set; }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
             World.Step(Frame);
             Frames++;
+            if (TakeOfferedAwards) TakeOfferedAward();
         }
+    }
+
+    private void TakeOfferedAward()
+    {
+        var selector = World.FindFirst<Skullstorm.Game.Awards.AwardsSelector>(includeInactive: true);
+        if (selector is not { IsShown: true } || selector.AwardSlots.Count == 0) return;
+        if (selector.AwardSlots[0].GetButton() is { } button && button.IsInteractable()) button.Press();
+    }
+
+    private void CountShards()
+    {
+        var collector = World.FindFirst<Skullstorm.Game.Loot.LootCollector>(includeInactive: true);
+        collector?.OnCollectedLoot.AddListener(kind =>
+        {
+            if (kind.FloatChange.GetFloat()?.AssetPath == Skullstorm.Content.Level.LevelPaths.Experience) ShardExperience += kind.FloatChange.amount;
+        });
     }
 
     /// <summary>Steps until the condition holds, at most <paramref name="maxFrames"/>; fails with what was waited
