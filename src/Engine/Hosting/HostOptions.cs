@@ -32,8 +32,7 @@ public sealed class HostOptions
         var head = $"Usage: {program} ";
         var indent = new string(' ', head.Length);
         return head + "[--headless] [--frames N] [--scene NAME|INDEX] [--screenshot PATH [--at-frame N]]\n" +
-               indent + "[--data-dir DIR] [--seed N] [--autoplay] [--autoplay-verbose] [--verbose] [--show-fps]
-" +
+               indent + "[--data-dir DIR] [--seed N] [--autoplay] [--autoplay-verbose] [--verbose] [--show-fps]\n" +
                indent + "[--window WIDTHxHEIGHT]";
     }
 
