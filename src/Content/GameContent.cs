@@ -35,6 +35,7 @@ public sealed class GameContent : IGameContent
         KitContent.Register(world);
         Screens.ScreenContent.Register(world);
         Level.LevelContent.Register(world);
+        Analytics.AnalyticsContent.Register(world, options.AnalyticsLog ? Console.Out : null);
         world.Scenes.SetBuildList(SceneCatalog.BuildList(options.Autoplay, options.AutoplayVerbose));
         foreach (var extra in SceneCatalog.Extras()) world.Scenes.RegisterExtra(extra);
     }

@@ -83,6 +83,7 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
         Awards = BuildAwards(notices);
         var manager = new SceneObject("Level Manager").AddComponent<LevelManager>();
         manager.joystick = joystick;
+        new SceneObject("Analytics Level").AddComponent<Game.Analytics.AnalyticsLevel>();
         BuildMusic();
 
         resetter.resettableScripts = WavesHandler is null ? [Player.Health] : [WavesHandler, Player.Health];

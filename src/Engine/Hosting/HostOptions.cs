@@ -20,6 +20,8 @@ public sealed class HostOptions
 
     /// <summary>Frame time and frames per second drawn in a corner of the window.</summary>
     public bool ShowFps { get; private set; }
+    /// <summary>Print every analytics event the game records.</summary>
+    public bool AnalyticsLog { get; private set; }
 
     /// <summary>The window's size in pixels when it opens (portrait 540×960 unless given).</summary>
     public int WindowWidth { get; private set; } = 540;
@@ -33,7 +35,7 @@ public sealed class HostOptions
         var indent = new string(' ', head.Length);
         return head + "[--headless] [--frames N] [--scene NAME|INDEX] [--screenshot PATH [--at-frame N]]\n" +
                indent + "[--data-dir DIR] [--seed N] [--autoplay] [--autoplay-verbose] [--verbose] [--show-fps]\n" +
-               indent + "[--window WIDTHxHEIGHT]";
+               indent + "[--analytics-log] [--window WIDTHxHEIGHT]";
     }
 
     /// <summary>Parses the arguments, or returns null with an error message.</summary>
@@ -56,6 +58,7 @@ public sealed class HostOptions
                 case "--autoplay-verbose": o.Autoplay = o.AutoplayVerbose = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--show-fps": o.ShowFps = true; break;
+                case "--analytics-log": o.AnalyticsLog = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames":
                     if (!TryInt(Next(), 1, out var frames)) { error = "--frames needs a whole number of at least 1"; return null; }

@@ -34,7 +34,7 @@ public static class PauseMenuController
     public static void Initialize()
     {
         var world = World.Current;
-        mainMenu = PopupTemplates.SpawnKeptAlive<PauseMenu>(world, TemplatePath);
+        mainMenu = KeptAliveTemplates.SpawnKeptAlive<PauseMenu>(world, TemplatePath);
         PauseKey.OnPauseRequested.RemoveListener(OnPauseKey);
         PauseKey.OnPauseRequested.AddListener(OnPauseKey);
     }

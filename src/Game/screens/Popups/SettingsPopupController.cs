@@ -24,7 +24,7 @@ public static class SettingsPopupController
 
     [StartupHook(StartupPhase.AfterFirstScene)]
     public static void Initialize() =>
-        settingsPopup = PopupTemplates.SpawnKeptAlive<SettingsPopup>(World.Current, TemplatePath);
+        settingsPopup = KeptAliveTemplates.SpawnKeptAlive<SettingsPopup>(World.Current, TemplatePath);
 
     public static void Open()
     {

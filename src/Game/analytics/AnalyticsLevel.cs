@@ -1,0 +1,107 @@
+using Mirel.Characters;
+using Mirel.Core;
+using Mirel.Progress;
+using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Storage;
+using Skullstorm.Game.Level;
+using Skullstorm.Game.Screens;
+
+namespace Skullstorm.Game.Analytics;
+
+/// <summary>
+/// A level scene's analytics: listens to the waves, the player's death and revive, leaving the level and the
+/// settings switches, and forwards each to <see cref="AnalyticsManager"/>. Awards taken are counted across levels
+/// and runs under "Analytics_upgrade" (zero again after a data reset); the award and drone systems report through
+/// <see cref="OnAwardTaken"/> and <see cref="OnDroneSpawned"/>.
+/// </summary>
+public class AnalyticsLevel : ResettableComponent
+{
+    public const string UpgradesKey = "Analytics_upgrade";
+
+    [Authored] public WavesHandler? wavesHandler;
+    [Authored] public SettingsPopup? gameSettings;
+    [Authored] public Healthy? playerHealthy;
+
+    private int upgradesCounter;
+    private Action? onQuit, onDeath, onRevive;
+    private Action<int>? onWaveStarted, onWaveCompleted;
+    private Action<string>? onSettingOn, onSettingOff;
+    private SettingsPopup? listenedSettings;
+
+    public int UpgradesCounter => upgradesCounter;
+
+    private static AnalyticsManager? Manager => AnalyticsManager.Instance;
+
+    private int LastReachedWave => wavesHandler.Alive() ? wavesHandler.GetLastReachedWave() : 0;
+
+    protected override void OnCreated()
+    {
+        wavesHandler ??= World.FindFirst<WavesHandler>(includeInactive: true);
+        playerHealthy ??= LevelManager.PlayerHealthy;
+        onQuit ??= () => Manager?.OnLevelQuit(LastReachedWave);
+        onDeath ??= () => Manager?.OnPlayerKilled(LastReachedWave);
+        onRevive ??= () => Manager?.OnPlayerRevived(LastReachedWave);
+        onWaveStarted ??= n => Manager?.OnWaveStarted(n);
+        onWaveCompleted ??= n => Manager?.OnWaveCompleted(n);
+        ProgressManager.OnLevelQuit.AddListener(onQuit);
+        if (wavesHandler.Alive())
+        {
+            wavesHandler.OnWaveStarted.AddListener(onWaveStarted);
+            wavesHandler.OnWaveCompleted.AddListener(onWaveCompleted);
+        }
+        if (playerHealthy.Alive())
+        {
+            playerHealthy.OnDeath.AddListener(onDeath);
+            playerHealthy.OnRevive.AddListener(onRevive);
+        }
+        upgradesCounter = KeyValueStore.GetInt(UpgradesKey, 0);
+    }
+
+    protected override void OnStart()
+    {
+        gameSettings ??= SettingsPopupController.settingsPopup;
+        if (!gameSettings.Alive()) return;
+        onSettingOn ??= s => Manager?.OnSettingSwitch(s, true);
+        onSettingOff ??= s => Manager?.OnSettingSwitch(s, false);
+        listenedSettings = gameSettings;
+        listenedSettings.SettingOn.AddListener(onSettingOn);
+        listenedSettings.SettingOff.AddListener(onSettingOff);
+    }
+
+    protected override void OnDisabled()
+    {
+        ProgressManager.OnLevelQuit.RemoveListener(onQuit!);
+        if (wavesHandler.Alive())
+        {
+            wavesHandler.OnWaveStarted.RemoveListener(onWaveStarted!);
+            wavesHandler.OnWaveCompleted.RemoveListener(onWaveCompleted!);
+        }
+        if (playerHealthy.Alive())
+        {
+            playerHealthy.OnDeath.RemoveListener(onDeath!);
+            playerHealthy.OnRevive.RemoveListener(onRevive!);
+        }
+        if (listenedSettings.Alive())
+        {
+            listenedSettings.SettingOn.RemoveListener(onSettingOn!);
+            listenedSettings.SettingOff.RemoveListener(onSettingOff!);
+        }
+        listenedSettings = null;
+    }
+
+    /// <summary>An award was taken in this level.</summary>
+    public void OnAwardTaken(string awardName)
+    {
+        upgradesCounter += 1;
+        Manager?.OnUpgrade(awardName, upgradesCounter);
+        KeyValueStore.SetInt(UpgradesKey, upgradesCounter);
+    }
+
+    public void OnDroneSpawned() => Manager?.OnDroneSpawned(LastReachedWave);
+
+    public override void OnDataReset()
+    {
+        upgradesCounter = 0;
+        KeyValueStore.SetInt(UpgradesKey, 0);
+    }
+}
