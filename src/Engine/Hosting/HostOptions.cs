@@ -20,6 +20,7 @@ public sealed class HostOptions
 
     /// <summary>Frame time and frames per second drawn in a corner of the window.</summary>
     public bool ShowFps { get; private set; }
+
     /// <summary>Print every analytics event the game records.</summary>
     public bool AnalyticsLog { get; private set; }
 
