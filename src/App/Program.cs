@@ -41,7 +41,7 @@ public static class Program
         }
         IPlatform platform = options.Headless
             ? new HeadlessPlatform()
-            : new DesktopPlatform("Skullstorm", options.WindowWidth, options.WindowHeight) { Verbose = options.Verbose, ShowFrameRate = options.ShowFps };
+            : new DesktopPlatform("Skullstorm", options.WindowWidth, options.WindowHeight, options.FixedStep) { Verbose = options.Verbose, ShowFrameRate = options.ShowFps };
         return GameHost.Run(options, platform, new GameContent(), args, QuitDeadline);
     }
 }

@@ -17,17 +17,24 @@ public sealed class DesktopPlatform : IPlatform, IWindowControl
 {
     private readonly int width, height;
     private readonly string title;
+    private readonly bool fixedStep;
     private SceneRenderSystem? renderer;
     private FrameEndSystem? frameEnd;
     private World? world;
     private int appliedFrameRate = int.MinValue;
     private bool open;
 
-    public DesktopPlatform(string title, int width = 540, int height = 960)
+    /// <param name="fixedStep">
+    /// Step a fixed <see cref="HeadlessPlatform.FrameDelta"/> of game time per frame and draw frames as fast as
+    /// the machine can, ignoring the target frame rate, instead of following the wall clock. Scripted runs and
+    /// window tests use it so that frame N shows the same game moment on any machine.
+    /// </param>
+    public DesktopPlatform(string title, int width = 540, int height = 960, bool fixedStep = false)
     {
         this.width = width;
         this.height = height;
         this.title = title;
+        this.fixedStep = fixedStep;
     }
 
     /// <summary>
@@ -85,8 +92,9 @@ public sealed class DesktopPlatform : IPlatform, IWindowControl
     public float NextFrameDelta()
     {
         ApplyFrameRate();
+        if (fixedStep || !open) return HeadlessPlatform.FrameDelta;
         // raylib waits for the target rate inside EndDrawing; this is the time the last frame took.
-        return open ? GetFrameTime() : 1f / 60f;
+        return GetFrameTime();
     }
 
     public void RequestScreenshot(string path)
@@ -97,7 +105,8 @@ public sealed class DesktopPlatform : IPlatform, IWindowControl
 
     private void ApplyFrameRate()
     {
-        int rate = Math.Max(0, Application.TargetFrameRate);
+        // 0 means no limit: with a fixed step nothing waits between frames (no vsync is asked for either).
+        int rate = fixedStep ? 0 : Math.Max(0, Application.TargetFrameRate);
         if (rate == appliedFrameRate) return;
         appliedFrameRate = rate;
         SetTargetFPS(rate);

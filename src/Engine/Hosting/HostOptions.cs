@@ -27,6 +27,13 @@ public sealed class HostOptions
     /// <summary>The window's size in pixels when it opens (portrait 540×960 unless given).</summary>
     public int WindowWidth { get; private set; } = 540;
     public int WindowHeight { get; private set; } = 960;
+
+    /// <summary>
+    /// The window steps a fixed 60 frames per second of game time, drawing every frame, as fast as it can (no
+    /// frame limit), as headless runs do: scripted window runs and their screenshots then do not depend on how
+    /// fast the machine draws, and take seconds instead of real minutes.
+    /// </summary>
+    public bool FixedStep { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>The usage text, headed by the program's name as the player types it.</summary>
@@ -36,7 +43,7 @@ public sealed class HostOptions
         var indent = new string(' ', head.Length);
         return head + "[--headless] [--frames N] [--scene NAME|INDEX] [--screenshot PATH [--at-frame N]]\n" +
                indent + "[--data-dir DIR] [--seed N] [--autoplay] [--autoplay-verbose] [--verbose] [--show-fps]\n" +
-               indent + "[--analytics-log] [--window WIDTHxHEIGHT]";
+               indent + "[--analytics-log] [--window WIDTHxHEIGHT] [--fixed-step]";
     }
 
     /// <summary>Parses the arguments, or returns null with an error message.</summary>
@@ -60,6 +67,7 @@ public sealed class HostOptions
                 case "--verbose": o.Verbose = true; break;
                 case "--show-fps": o.ShowFps = true; break;
                 case "--analytics-log": o.AnalyticsLog = true; break;
+                case "--fixed-step": o.FixedStep = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames":
                     if (!TryInt(Next(), 1, out var frames)) { error = "--frames needs a whole number of at least 1"; return null; }
