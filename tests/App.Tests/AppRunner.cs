@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Skullstorm.App.Tests.Support;
 
 namespace Skullstorm.App.Tests;
 
@@ -11,6 +12,11 @@ public static class AppRunner
     private const string Configuration = "Release";
 #endif
 
+    /// <summary>The display xvfb-run gives a window run; the window itself is the game's own size.</summary>
+    public const string XvfbScreen = "-screen 0 1280x1024x24";
+
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromMinutes(3);
+
     public static string RepoRoot { get; } = FindRepoRoot();
 
     public static string AppDll => Path.Combine(RepoRoot, "src", "App", "bin", Configuration, "net10.0", "Skullstorm.dll");
@@ -21,45 +27,93 @@ public static class AppRunner
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
-    /// <summary>Runs the game with arguments; in a window it goes through xvfb-run unless a display exists.</summary>
+    /// <summary>
+    /// Runs the game with arguments. A window run goes through xvfb-run (its own display) unless a display
+    /// exists, and steps the fixed clock (<c>--fixed-step</c>) so that frame N is the same game moment however
+    /// fast the machine draws. Without <paramref name="dataDir"/> the run gets a temporary data folder that is
+    /// removed afterwards. A run that outlives <paramref name="timeout"/> is stopped with everything it started
+    /// and the test fails with what it printed.
+    /// </summary>
     public static Result Run(IEnumerable<string> args, bool window, string? dataDir = null, TimeSpan? timeout = null,
         IDictionary<string, string?>? env = null)
     {
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (window && !HasDisplay)
+        using var ownData = dataDir is null ? new TempDir("data") : null;
+        var prefix = WindowPrefix(window);
+        var psi = new ProcessStartInfo(prefix.Count > 0 ? prefix[0] : "dotnet")
         {
-            psi.FileName = XvfbRun ?? throw new InvalidOperationException("no display and no xvfb-run");
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x1024x24");
-            psi.ArgumentList.Add("dotnet");
-        }
-        else psi.FileName = "dotnet";
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        foreach (var a in prefix.Skip(1)) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (window) psi.ArgumentList.Add("--fixed-step");
         psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(dataDir ?? NewTempDir());
+        psi.ArgumentList.Add(dataDir ?? ownData!.Path);
         if (env is not null)
             foreach (var (k, v) in env)
                 if (v is null) psi.Environment.Remove(k); else psi.Environment[k] = v;
+        return RunToEnd(psi, timeout ?? DefaultTimeout);
+    }
 
-        using var p = Process.Start(psi)!;
+    /// <summary>
+    /// What goes before "dotnet" for a window run: xvfb-run with an automatic display number when there is no
+    /// display, nothing otherwise. The first element is the program, the rest its arguments.
+    /// </summary>
+    public static IReadOnlyList<string> WindowPrefix(bool window)
+    {
+        if (!window || HasDisplay) return [];
+        var xvfb = XvfbRun ?? throw new InvalidOperationException("no display and no xvfb-run");
+        return [xvfb, "-a", "-s", XvfbScreen, "dotnet"];
+    }
+
+    /// <summary>
+    /// Starts a process, collects its output and waits for it; on timeout the whole process tree is stopped and
+    /// a <see cref="TimeoutException"/> names the command and shows the end of its output.
+    /// </summary>
+    public static Result RunToEnd(ProcessStartInfo psi, TimeSpan timeout)
+    {
+        var command = string.Join(' ', psi.ArgumentList.Prepend(psi.FileName).Select(a => a.Contains(' ') ? $"\"{a}\"" : a));
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + command);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit((int)(timeout ?? TimeSpan.FromMinutes(3)).TotalMilliseconds))
+        if (!p.WaitForExit(timeout))
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit in time; output so far:\n{stderr.Result}");
+            bool stopped = ProcessTree.Stop(p, TimeSpan.FromSeconds(5));
+            Task.WaitAll([stdout, stderr], TimeSpan.FromSeconds(5));
+            throw new TimeoutException(
+                $"{command}\ndid not finish in {timeout.TotalSeconds:0} s and was {(stopped ? "stopped" : "killed, but did not end")}.\n" +
+                $"standard output (end):\n{Tail(stdout)}\nstandard error (end):\n{Tail(stderr)}");
         }
-        p.WaitForExit();
+        p.WaitForExit();   // lets the output readers reach the end
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    private static readonly List<string> LooseTempDirs = [];
+
+    /// <summary>
+    /// A temporary folder removed when the test process ends. Prefer a <see cref="TempDir"/> in a using
+    /// statement, which removes it as soon as the test is done.
+    /// </summary>
     public static string NewTempDir()
     {
-        var d = Path.Combine(Path.GetTempPath(), "skullstorm-test-" + Guid.NewGuid().ToString("N")[..12]);
-        Directory.CreateDirectory(d);
-        return d;
+        var dir = new TempDir("test").Path;
+        lock (LooseTempDirs)
+        {
+            if (LooseTempDirs.Count == 0)
+                AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+                {
+                    lock (LooseTempDirs) foreach (var d in LooseTempDirs) TempDir.Remove(d);
+                };
+            LooseTempDirs.Add(dir);
+        }
+        return dir;
+    }
+
+    private static string Tail(Task<string> output, int lines = 30)
+    {
+        if (!output.IsCompletedSuccessfully) return "(not readable)";
+        var all = output.Result.Split('\n');
+        return string.Join('\n', all.Skip(Math.Max(0, all.Length - lines)));
     }
 
     private static string FindRepoRoot()
