@@ -1,3 +1,5 @@
+using Skullstorm.App.Tests.Support;
+
 namespace Skullstorm.App.Tests;
 
 /// <summary>The first area played by the scripted hero through the built game, as CI and a player would run it.</summary>
@@ -10,7 +12,7 @@ public class PlayTests
     ];
 
     /// <summary>The reporter's event lines; the window's audio layer may print its own warnings to standard output.</summary>
-    private static string[] ReportLines(string stdout) =>
+    internal static string[] ReportLines(string stdout) =>
         stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Where(l => l.StartsWith("level ", StringComparison.Ordinal) || l.StartsWith("wave ", StringComparison.Ordinal))
             .Where(l => !IsStatusLine(l))
@@ -39,27 +41,25 @@ public class PlayTests
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.Equal("", r.Stdout.Trim());
     }
+}
+
+/// <summary>The same scripted play in the window, on the fixed clock, so frame N is the same game moment as headless.</summary>
+public class PlayInTheWindowTests
+{
+    /// <summary>Wave 1 ends near frame 1,170 and wave 2 near frame 2,700; its enemies are on screen by 1,900.</summary>
+    private const int WaveTwoFrame = 1900;
 
     [WindowFact]
     public void InTheWindowTheHeroPlaysWavesOneAndTwoAndTheScreenIsCapturedDuringWaveTwo()
     {
-        var dir = AppRunner.NewTempDir();
-        var frames = new[] { 1900, 2050 };
-        var results = new AppRunner.Result[frames.Length];
-        Parallel.For(0, frames.Length, i => results[i] = AppRunner.Run(
-            ["--scene", "2", "--autoplay", "--frames", (frames[i] + 10).ToString(),
-             "--screenshot", Path.Combine(dir, $"wave2-{frames[i]}.png"), "--at-frame", frames[i].ToString()],
-            window: true, dataDir: AppRunner.NewTempDir()));
-
-        for (int i = 0; i < frames.Length; i++)
-        {
-            var r = results[i];
-            Assert.True(r.ExitCode == 0, r.Stderr);
-            Assert.Equal(["level 1 started", "wave 1 completed"], ReportLines(r.Stdout).Take(2));
-            Assert.DoesNotContain("[error]", r.Stderr);
-            var shot = new FileInfo(Path.Combine(dir, $"wave2-{frames[i]}.png"));
-            Assert.True(shot.Exists, "no screenshot at " + shot.FullName);
-            Assert.True(shot.Length > 30_000, $"{shot.Name} is only {shot.Length} bytes: an empty frame?");
-        }
+        using var dir = new TempDir("play");
+        var shot = dir.File($"wave2-{WaveTwoFrame}.png");
+        var r = AppRunner.Run(
+            ["--scene", "2", "--autoplay", "--frames", (WaveTwoFrame + 10).ToString(), "--screenshot", shot, "--at-frame", WaveTwoFrame.ToString()],
+            window: true, dataDir: dir.Path);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal(["level 1 started", "wave 1 completed"], PlayTests.ReportLines(r.Stdout));
+        Assert.DoesNotContain("[error]", r.Stderr);
+        ScreenLooks.Level(shot);
     }
 }

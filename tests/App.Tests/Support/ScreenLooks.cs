@@ -1,0 +1,71 @@
+using Skullstorm.Content.Art.Arena;
+using Skullstorm.Content.Screens;
+using Skullstorm.Engine.Rendering;
+
+namespace Skullstorm.App.Tests.Support;
+
+/// <summary>
+/// What each screen the window tests capture must show, in colours taken from the content and regions measured
+/// on the 540 × 960 window. Tolerances absorb lighting, fog and anti-aliasing; shares leave room for text,
+/// characters and props drawn over a region.
+/// </summary>
+public static class ScreenLooks
+{
+    // Home is still a stand-in scene: the placeholder's background, title and Play button colours.
+    private static readonly Rgb PlaceholderBackground = Rgb.From(new Color(0.09f, 0.08f, 0.11f));
+    private static readonly Rgb PlaceholderTitle = Rgb.From(new Color(0.95f, 0.9f, 0.82f));
+    private static readonly Rgb PlayButton = Rgb.From(new Color(0.82f, 0.2f, 0.18f));
+
+    // The crowd scene's sand, rocks and three walker tints.
+    private static readonly Rgb CrowdSand = Rgb.From(new Color(0.85f, 0.73f, 0.54f));
+    private static readonly Rgb CrowdRock = Rgb.From(new Color(0.45f, 0.4f, 0.38f));
+    private static readonly Rgb[] CrowdWalkers =
+        [Rgb.From(new Color(0.55f, 0.75f, 0.35f)), Rgb.From(new Color(0.8f, 0.35f, 0.3f)), Rgb.From(new Color(0.4f, 0.5f, 0.85f))];
+
+    private static readonly Rgb[] ArenaSand = [Rgb.From(ArenaBuilder.Ground), Rgb.From(ArenaBuilder.Patch), Rgb.From(ArenaBuilder.Dune)];
+    private static readonly Rgb Panel = Rgb.From(ScreenPalette.Panel);
+    private static readonly Rgb Blood = Rgb.From(ScreenPalette.Blood);
+    private static readonly Rgb GalleryFloor = Rgb.From(Color.FromHex("#3A3F4B"));
+
+    public static void Home(string path)
+    {
+        var image = Load(path);
+        ScreenshotAssert.Covers(image, new Region("home background above the title", 0f, 0.02f, 1f, 0.3f), 0.95, 8, PlaceholderBackground);
+        ScreenshotAssert.Covers(image, new Region("home title", 0.36f, 0.39f, 0.64f, 0.43f), 0.2, 24, PlaceholderTitle);
+        ScreenshotAssert.Covers(image, new Region("Play button", 0.28f, 0.58f, 0.72f, 0.64f), 0.8, 8, PlayButton);
+    }
+
+    /// <summary>A level being played: the wave plate at the top over the arena's sand.</summary>
+    public static void Level(string path)
+    {
+        var image = Load(path);
+        ScreenshotAssert.Covers(image, new Region("wave HUD plate at the top", 0.22f, 0.015f, 0.78f, 0.10f), 0.6, 40, Panel);
+        ScreenshotAssert.Covers(image, new Region("arena floor in the middle and below", 0.1f, 0.45f, 0.9f, 0.95f), 0.6, 30, ArenaSand);
+        ScreenshotAssert.HasColours(image, 4);
+    }
+
+    public static void Gallery(string path)
+    {
+        var image = Load(path);
+        ScreenshotAssert.Covers(image, new Region("gallery title bar", 0f, 0.004f, 1f, 0.045f), 0.8, 10, Panel);
+        ScreenshotAssert.Covers(image, new Region("lit stage floor around the shapes", 0.05f, 0.08f, 0.95f, 0.32f), 0.35, 24, GalleryFloor);
+        ScreenshotAssert.Covers(image, new Region("Kit button", 0.1f, 0.455f, 0.33f, 0.49f), 0.7, 24, Blood);
+        ScreenshotAssert.HasColours(image, 10);
+    }
+
+    public static void Crowd(string path)
+    {
+        var image = Load(path);
+        var ground = new Region("crowd ground below the horizon", 0f, 0.15f, 1f, 1f);
+        ScreenshotAssert.Covers(image, ground, 0.5, 24, CrowdSand);
+        ScreenshotAssert.Covers(image, ground, 0.05, 24, CrowdRock);
+        ScreenshotAssert.Covers(image, new Region("walkers anywhere", 0f, 0f, 1f, 1f), 0.02, 40, CrowdWalkers);
+        ScreenshotAssert.HasColours(image, 4);
+    }
+
+    private static PngImage Load(string path)
+    {
+        Assert.True(File.Exists(path), "no screenshot at " + path);
+        return PngImage.Load(path);
+    }
+}
