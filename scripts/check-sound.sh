@@ -1,40 +1,50 @@
 #!/usr/bin/env bash
-# Checks that a program really makes sound, on machines without a sound card: starts PulseAudio with a null
-# sink, records the sink's monitor while the program runs, and measures the recording with sox.
+# Checks that a program really makes sound, on machines without a sound card: starts a PulseAudio server of its
+# own with a null sink, records the sink's monitor while the program runs, and measures the recording with sox.
 #
-#   scripts/check-sound.sh [--threshold RMS] [--keep] -- COMMAND [ARGS...]   run COMMAND and measure what it played
-#   scripts/check-sound.sh [--threshold RMS] [--keep] --self-test            play a made sound effect and a music
-#                                                                             snippet through the game's audio backend
+#   scripts/check-sound.sh [--threshold RMS] [--timeout S] [--keep] -- COMMAND [ARGS...]
+#                          run COMMAND (stopped after S seconds, default 120) and measure what it played
+#   scripts/check-sound.sh [--threshold RMS] [--timeout S] [--keep] --self-test
+#                          play a made sound effect and a music snippet through the game's audio backend
+#   scripts/check-sound.sh --probe
+#                          only check that a sound server can be started here
 #
-# Exit 0 when the recording's RMS amplitude reaches the threshold (default 0.01), 1 when it does not or the
-# command failed, and 0 with "sound check skipped: ..." when PulseAudio cannot be installed or started.
+# Exit 0 when the recording's RMS amplitude reaches the threshold (default 0.01), or for --probe when a server
+# started; 1 when the sound is missing, the command failed or ran out of time; 77 with "sound check skipped: ..."
+# when no sound server can be installed or started here; 2 for a usage error.
+# Every run has its own server (its own runtime folder, socket and sink name, stopped by its PID at the end), so
+# runs side by side and any other sound server on the machine are left alone.
 # CI needs the apt packages: pulseaudio pulseaudio-utils sox.
 set -uo pipefail
 repo=$(cd "$(dirname "$0")/.." && pwd)
 
 threshold=0.01
+run_timeout=120
 self_test=0
+probe=0
 keep=0
 while [ $# -gt 0 ]; do
   case "$1" in
     --threshold) threshold=${2:?--threshold needs a number}; shift 2 ;;
+    --timeout) run_timeout=${2:?--timeout needs a number of seconds}; shift 2 ;;
     --self-test) self_test=1; shift ;;
+    --probe) probe=1; shift ;;
     --keep) keep=1; shift ;;
     --) shift; break ;;
-    -h|--help) sed -n '2,12p' "$0"; exit 0 ;;
+    -h|--help) sed -n '2,18p' "$0"; exit 0 ;;
     *) break ;;
   esac
 done
-if [ "$self_test" -eq 0 ] && [ $# -eq 0 ]; then
-  echo "usage: $0 [--threshold RMS] -- COMMAND [ARGS...]   or   $0 --self-test" >&2
-  exit 1
+if [ "$self_test" -eq 0 ] && [ "$probe" -eq 0 ] && [ $# -eq 0 ]; then
+  echo "usage: $0 [--threshold RMS] [--timeout S] -- COMMAND [ARGS...]   or   $0 --self-test   or   $0 --probe" >&2
+  exit 2
 fi
 
-skip() { echo "sound check skipped: $*"; exit 0; }
+skip() { echo "sound check skipped: $*"; exit 77; }
 
 # --- tools -------------------------------------------------------------------------------------------------
 need_install=0
-for tool in pulseaudio pactl parecord sox; do command -v "$tool" >/dev/null 2>&1 || need_install=1; done
+for tool in pulseaudio pactl parecord sox timeout; do command -v "$tool" >/dev/null 2>&1 || need_install=1; done
 if [ "$need_install" -eq 1 ]; then
   if [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null 2>&1; then
     echo "installing pulseaudio, pulseaudio-utils and sox..."
@@ -46,35 +56,54 @@ if [ "$need_install" -eq 1 ]; then
   fi
 fi
 
-work=$(mktemp -d)
-sink=skullstorm_check
-started_server=0
-module=""
+work=$(mktemp -d -t skullstorm-sound.XXXXXX)
+sink="skullstorm_check_$$_$RANDOM"
+server=""
 recorder=""
 
 cleanup() {
-  [ -n "$recorder" ] && kill -INT "$recorder" 2>/dev/null && wait "$recorder" 2>/dev/null
-  [ -n "$module" ] && pactl unload-module "$module" >/dev/null 2>&1
-  [ "$started_server" -eq 1 ] && pulseaudio --kill >/dev/null 2>&1
-  if [ "$keep" -eq 1 ]; then echo "recording kept in $work"; else rm -rf "$work"; fi
+  if [ -n "$recorder" ]; then kill -INT "$recorder" 2>/dev/null; wait "$recorder" 2>/dev/null; fi
+  if [ -n "$server" ]; then kill "$server" 2>/dev/null; wait "$server" 2>/dev/null; fi
+  if [ "$keep" -eq 1 ]; then echo "recording and server log kept in $work"; else rm -rf "$work"; fi
 }
 trap cleanup EXIT
+trap 'exit 130' INT
+trap 'exit 143' TERM
 
-# --- the sound server and the null sink -------------------------------------------------------------------------
-if ! pulseaudio --check >/dev/null 2>&1; then
-  # As root it warns that it is not meant to run as root, and works.
-  pulseaudio -D --exit-idle-time=-1 --system=false >"$work/pulseaudio.log" 2>&1 || skip "pulseaudio did not start ($(tail -1 "$work/pulseaudio.log"))"
-  started_server=1
-  for _ in $(seq 50); do pulseaudio --check >/dev/null 2>&1 && break; sleep 0.1; done
-  pulseaudio --check >/dev/null 2>&1 || skip "pulseaudio did not come up"
+# --- a sound server of our own, with the null sink --------------------------------------------------------------
+# Its runtime, state and config folders live in $work, it listens on a socket there, and it loads nothing but the
+# socket and the sink. It leaves by itself 30 s after its last client should this script be killed outright.
+mkdir -p "$work/run" "$work/state" "$work/config"
+chmod 700 "$work/run"
+socket="$work/run/native"
+# As root it warns that it is not meant to run as root, and works. No display: it must not launch a D-Bus.
+env -u DISPLAY -u WAYLAND_DISPLAY XDG_RUNTIME_DIR="$work/run" PULSE_RUNTIME_PATH="$work/run/pulse" \
+  PULSE_STATE_PATH="$work/state" XDG_CONFIG_HOME="$work/config" HOME="$work" \
+  pulseaudio --daemonize=no --system=false -n --use-pid-file=false --disallow-exit --exit-idle-time=30 \
+    --log-target="file:$work/pulseaudio.log" \
+    -L "module-native-protocol-unix socket=$socket auth-anonymous=1" \
+    -L "module-null-sink sink_name=$sink sink_properties=device.description=$sink" \
+    >/dev/null 2>&1 &
+server=$!
+# Every client below (pactl, parecord, the program) talks to this server only.
+export PULSE_SERVER="unix:$socket" PULSE_SINK="$sink" PULSE_COOKIE="$work/cookie"
+for _ in $(seq 100); do
+  pactl info >/dev/null 2>&1 && break
+  kill -0 "$server" 2>/dev/null || break
+  sleep 0.1
+done
+if ! pactl info >/dev/null 2>&1; then
+  reason=$(grep '^E:' "$work/pulseaudio.log" 2>/dev/null | tail -1)
+  skip "pulseaudio did not start${reason:+ ($reason)}"
 fi
-module=$(pactl load-module module-null-sink sink_name=$sink sink_properties=device.description=$sink 2>/dev/null) ||
-  skip "could not load a null sink into pulseaudio"
-pactl set-default-sink $sink >/dev/null 2>&1
-pactl unload-module module-suspend-on-idle >/dev/null 2>&1 || true   # keeps the monitor in real time
+pactl list short sinks 2>/dev/null | grep -q "$sink" || skip "the null sink $sink did not appear"
+if [ "$probe" -eq 1 ]; then
+  echo "sound server ready ($sink)"
+  exit 0
+fi
 
 # The recorder goes first: with a low-latency client attached the sink does not buffer two seconds.
-parecord --device=$sink.monitor --latency-msec=20 --file-format=wav "$work/recording.wav" &
+parecord --device="$sink.monitor" --latency-msec=20 --file-format=wav "$work/recording.wav" &
 recorder=$!
 sleep 0.5
 
@@ -131,10 +160,10 @@ backend.Dispose();
 Console.WriteLine(\$"self-test: played {fired} shots over {MusicIds.CombatAHeavy}");
 return 0;
 CS
-  (cd "$work/selftest" && PULSE_SINK=$sink dotnet run SoundSelfTest.cs)
+  (cd "$work/selftest" && timeout --kill-after=5 "$run_timeout" dotnet run SoundSelfTest.cs)
   status=$?
 else
-  PULSE_SINK=$sink "$@"
+  timeout --kill-after=5 "$run_timeout" "$@"
   status=$?
 fi
 sleep 0.5
@@ -158,6 +187,10 @@ if [ -z "$rms" ]; then
   exit 1
 fi
 echo "recorded ${length:-?} s: RMS amplitude $rms, peak ${peak:-?} (threshold $threshold)"
+if [ "$status" -eq 124 ] || [ "$status" -eq 137 ]; then
+  echo "sound check failed: the program did not finish in $run_timeout s and was stopped"
+  exit 1
+fi
 if [ "$status" -ne 0 ]; then
   echo "sound check failed: the program exited with $status"
   exit 1

@@ -1,15 +1,36 @@
 using System.Diagnostics;
+using Skullstorm.App.Tests.Support;
 
 namespace Skullstorm.App.Tests;
 
-/// <summary>Runs where PulseAudio, sox and a window (display or xvfb-run) are available; CI installs them.</summary>
+/// <summary>
+/// Runs where PulseAudio, sox and a window (display or xvfb-run) are available and a sound server of the test's
+/// own starts; otherwise the test is reported as skipped with the reason. CI installs what it needs.
+/// </summary>
 public sealed class SoundFactAttribute : FactAttribute
 {
+    private static readonly Lazy<string?> WhyNot = new(FindWhyNot);
+
     public SoundFactAttribute()
     {
-        bool tools = new[] { "pulseaudio", "pactl", "parecord", "sox" }.All(t => AppRunner.FindOnPath(t) is not null);
-        if (!tools) Skip = "needs pulseaudio, pulseaudio-utils and sox (apt-get install pulseaudio pulseaudio-utils sox); CI installs them";
-        else if (!AppRunner.HasDisplay && AppRunner.XvfbRun is null) Skip = "needs a display or xvfb-run";
+        if (WhyNot.Value is { } reason) Skip = reason;
+    }
+
+    private static string? FindWhyNot()
+    {
+        if (!new[] { "pulseaudio", "pactl", "parecord", "sox" }.All(t => AppRunner.FindOnPath(t) is not null))
+            return "needs pulseaudio, pulseaudio-utils and sox (apt-get install pulseaudio pulseaudio-utils sox); CI installs them";
+        if (!AppRunner.HasDisplay && AppRunner.XvfbRun is null) return "needs a display or xvfb-run";
+        var probe = AppRunner.RunToEnd(SoundCheck(["--probe"]), TimeSpan.FromSeconds(30));
+        return probe.ExitCode == 0 ? null : "no sound server could be started here: " + (probe.Stdout + probe.Stderr).Trim();
+    }
+
+    internal static ProcessStartInfo SoundCheck(IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppRunner.RepoRoot, "scripts", "check-sound.sh"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
     }
 }
 
@@ -18,19 +39,12 @@ public class SoundTests
     [SoundFact]
     public void TheGameIsHeardOnANullSinkWhileHomePlaysItsMusicAndAStinger()
     {
-        var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppRunner.RepoRoot, "scripts", "check-sound.sh"), "--" })
-            psi.ArgumentList.Add(a);
-        if (!AppRunner.HasDisplay)
-            foreach (var a in new[] { AppRunner.XvfbRun!, "-a", "-s", "-screen 0 1280x1024x24" }) psi.ArgumentList.Add(a);
-        foreach (var a in new[] { "dotnet", AppRunner.AppDll, "--scene", "Home", "--frames", "300", "--data-dir", AppRunner.NewTempDir() })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(180_000), "the sound check did not finish");
-        var output = stdout.Result + stderr.Result;
-        Assert.True(p.ExitCode == 0, output);
-        Assert.True(output.Contains("sound check passed") || output.Contains("sound check skipped"), output);
+        using var data = new TempDir("sound");
+        // Real time on purpose: the recording is measured against the wall clock, so no --fixed-step here.
+        var game = AppRunner.WindowPrefix(window: true).DefaultIfEmpty("dotnet")
+            .Concat([AppRunner.AppDll, "--scene", "Home", "--frames", "300", "--data-dir", data.Path]);
+        var r = AppRunner.RunToEnd(SoundFactAttribute.SoundCheck(["--timeout", "90", "--", .. game]), TimeSpan.FromMinutes(2));
+        var output = r.Stdout + r.Stderr;
+        Assert.True(r.ExitCode == 0 && output.Contains("sound check passed"), $"exit {r.ExitCode}:\n{output}");
     }
 }
