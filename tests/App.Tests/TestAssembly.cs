@@ -1,3 +1,3 @@
-// The engine keeps one current world and the kit keeps static services, as a game does; tests therefore run
-// one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Every test here runs the game as a process of its own, with its own data folder, display (xvfb-run -a) and
+// sound server, so test classes run side by side.
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = false)]
