@@ -30,8 +30,8 @@ public static class AppRunner
     /// <summary>
     /// Runs the game with arguments. A window run goes through xvfb-run (its own display) unless a display
     /// exists, and steps the fixed clock (<c>--fixed-step</c>) so that frame N is the same game moment however
-    /// fast the machine draws. Without <paramref name="dataDir"/> the run gets a temporary data folder that is
-    /// removed afterwards. A run that outlives <paramref name="timeout"/> is stopped with everything it started
+    /// fast the machine draws, and without a sound server. Without <paramref name="dataDir"/> the run gets a
+    /// temporary data folder that is removed afterwards. A run that outlives <paramref name="timeout"/> is stopped with everything it started
     /// and the test fails with what it printed.
     /// </summary>
     public static Result Run(IEnumerable<string> args, bool window, string? dataDir = null, TimeSpan? timeout = null,
@@ -41,7 +41,9 @@ public static class AppRunner
         var prefix = WindowPrefix(window);
         var psi = new ProcessStartInfo(prefix.Count > 0 ? prefix[0] : "dotnet")
         {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
         };
         foreach (var a in prefix.Skip(1)) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(AppDll);
@@ -49,6 +51,9 @@ public static class AppRunner
         if (window) psi.ArgumentList.Add("--fixed-step");
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir ?? ownData!.Path);
+        // Only the sound tests want a sound server, and they bring their own; a window run never joins (or
+        // starts) a shared one that another run may stop under it. Its audio falls back to silence.
+        if (window) psi.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(dataDir ?? ownData!.Path, "no-sound-server");
         if (env is not null)
             foreach (var (k, v) in env)
                 if (v is null) psi.Environment.Remove(k); else psi.Environment[k] = v;
