@@ -5,6 +5,7 @@ namespace Skullstorm.App.Tests;
 
 /// <summary>Quitting is bounded and clean: a signal ends the run promptly with code 0, and the save holds
 /// what quitting writes, whatever the sound device does.</summary>
+[Collection(TestAssembly.AloneCollection)]
 public class QuitTests
 {
     [Theory]
