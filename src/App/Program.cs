@@ -7,7 +7,7 @@ namespace Skullstorm.App;
 
 public static class Program
 {
-    public const int ExitNoDisplay = 2;
+    public const int ExitNoDisplay = GameHost.ExitNoDisplay;
 
     /// <summary>The name the player runs the game by, heading the usage text and error lines.</summary>
     public const string ProgramName = "skullstorm";
@@ -33,10 +33,9 @@ public static class Program
             Console.WriteLine(HostOptions.Usage(ProgramName));
             return GameHost.ExitOk;
         }
-        if (!options.Headless && !DesktopPlatform.IsDisplayAvailable())
+        if (!options.Headless && DesktopPlatform.MissingDisplayReason() is { } noDisplay)
         {
-            Console.Error.WriteLine($"{ProgramName}: no display found (DISPLAY and WAYLAND_DISPLAY are unset); " +
-                                    "run it under xvfb-run, or without a window with --headless.");
+            Console.Error.WriteLine($"{ProgramName}: {noDisplay}; run it under xvfb-run, or without a window with --headless.");
             return ExitNoDisplay;
         }
         IPlatform platform = options.Headless

@@ -41,11 +41,17 @@ public sealed class DesktopPlatform : IPlatform, IWindowControl
     /// Whether a window can be opened. On Linux this means DISPLAY or WAYLAND_DISPLAY is set; check it before
     /// anything touches the window system, since opening a window without a display crashes the process.
     /// </summary>
-    public static bool IsDisplayAvailable()
+    public static bool IsDisplayAvailable() => MissingDisplayReason() is null;
+
+    /// <summary>Why no window can be opened, or null when one can: no display named, or an X display named
+    /// that does not answer (a window system that is gone would otherwise crash the process).</summary>
+    public static string? MissingDisplayReason()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-               !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        string? x = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        if (string.IsNullOrEmpty(x)) return "no display found (DISPLAY and WAYLAND_DISPLAY are unset)";
+        return XDisplayProbe.Answers(x) ? null : $"the display \"{x}\" does not answer";
     }
 
     public bool IsHeadless => false;
@@ -64,12 +70,15 @@ public sealed class DesktopPlatform : IPlatform, IWindowControl
     public void Attach(World world)
     {
         if (open) throw new InvalidOperationException("The window is already open.");
-        if (!IsDisplayAvailable())
-            throw new InvalidOperationException("No display: DISPLAY and WAYLAND_DISPLAY are unset. Run under a desktop session or xvfb-run, or use --headless.");
+        if (MissingDisplayReason() is { } reason)
+            throw new DisplayUnavailableException("No display: " + reason + ". Run under a desktop session or xvfb-run, or use --headless.");
         this.world = world;
         SetTraceLogLevel(Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(width, height, title);
+        // The window system can refuse even after the display answered (it went away in between).
+        if (!IsWindowReady())
+            throw new DisplayUnavailableException("No display: the window system refused to open a window. Run under a desktop session or xvfb-run, or use --headless.");
         open = true;
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(180, 320);

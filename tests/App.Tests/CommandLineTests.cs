@@ -10,14 +10,17 @@ public class CommandLineTests
         Assert.DoesNotContain("[error]", r.Stderr);
     }
 
-    [Fact]
-    public void WithoutADisplayTheAppSaysHowToRunItAndExitsWithTwo()
+    [Theory]
+    [InlineData(null, "no display")]
+    // A display that is named but does not answer (its server has gone) used to crash the process.
+    [InlineData(":97", "does not answer")]
+    public void WithoutADisplayTheAppSaysHowToRunItAndExitsWithTwo(string? display, string reason)
     {
         var r = AppRunner.Run(["--frames", "5"], window: false,
-            env: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            env: new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(2, r.ExitCode);
         var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("no display", line);
+        Assert.Contains(reason, line);
         Assert.Contains("--headless", line);
     }
 

@@ -19,6 +19,8 @@ public static class GameHost
     public const int ExitUsage = 1;
     /// <summary>The run failed (broken data, an error at start-up).</summary>
     public const int ExitFailure = 1;
+    /// <summary>No window could be opened.</summary>
+    public const int ExitNoDisplay = 2;
     /// <summary>Another running game holds the save folder.</summary>
     public const int ExitSaveFolderInUse = 3;
 
@@ -80,6 +82,11 @@ public static class GameHost
                 if (options.Frames is { } limit && frame >= limit) break;
             }
             return exitCode = ExitOk;
+        }
+        catch (DisplayUnavailableException e)
+        {
+            EngineLog.Error(e.Message);
+            return exitCode = ExitNoDisplay;
         }
         catch (AssetLoadException e)
         {

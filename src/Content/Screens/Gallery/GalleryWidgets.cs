@@ -98,36 +98,9 @@ public static class GalleryWidgets
     }
 
     /// <summary>A pill track with a knob sliding between two placeholder spots; tapping the track switches it.</summary>
-    private static void MotionToggle(RectTransform row, float x, bool on)
-    {
-        var track = UiFactory.Image(on ? "Motion Toggle On" : "Motion Toggle Off", row, ScreenPalette.PanelLight, 36f).At(x, 0.6f, new Vector2(170f, 72f));
-        var glow = UiFactory.Image("On Fill", track, ScreenPalette.Blood, 36f).Fill();
-        glow.RaycastTarget = false;
-        var onUIE = glow.Owner.AddComponent<UIElement>();
-        onUIE.ShowAnimation = new UIElementAnimation(0f, 0.2f, new EasingType(MotionType.EaseOut));
-        onUIE.HideAnimation = new UIElementAnimation(0f, 0.2f, new EasingType(MotionType.EaseIn));
-
-        var offPlace = UiFactory.Rect("Off Place", track).At(0.25f, 0.5f, new Vector2(58f, 58f));
-        var onPlace = UiFactory.Rect("On Place", track).At(0.75f, 0.5f, new Vector2(58f, 58f));
-        var knob = UiFactory.Image("Knob", track, ScreenPalette.Bone).At(0.25f, 0.5f, new Vector2(58f, 58f));
-        knob.Sprite = Sprite.Circle;
-        knob.RaycastTarget = false;
-        var rtr = knob.Owner.AddComponent<RectToRect>();
-        rtr.rectsPlaces = [offPlace, onPlace];
-        rtr.defaultPlace = -1;
-        rtr.duration = 0.25f;
-        rtr.useUnscaledTime = true;
-        rtr.easingType = new EasingType(MotionType.EaseOutBack);
-
-        var toggle = track.Owner.AddComponent<ToggleWithMotion>();
-        toggle.defaultValue = on;
-        toggle.checkMarkRTR = rtr;
-        toggle.onUIE = onUIE;
-        var button = track.Owner.AddComponent<ZButton>();
-        button.TargetGraphic = track;
-        button.NodgeContent = false;
-        button.onClick.AddAuthored(new AuthoredCall(toggle, nameof(ToggleWithMotion.Switch)));
-    }
+    private static void MotionToggle(RectTransform row, float x, bool on) =>
+        SwitchBuilder.Build(row, on ? "Motion Toggle On" : "Motion Toggle Off", new Vector2(x, 0.6f), new Vector2(170f, 72f), 58f,
+            ScreenPalette.PanelLight, ScreenPalette.Blood).defaultValue = on;
 
     private static void PlainToggle(RectTransform row, float x, bool on)
     {

@@ -94,34 +94,9 @@ internal static class PopupParts
     {
         var row = Row(panel, caption, y, 0.7f);
 
-        var track = UiFactory.Image("Switch", row, ScreenPalette.Steel, 40f).At(0.88f, 0.5f, new Vector2(170f, 80f));
-        var glow = UiFactory.Image("On Fill", track, ScreenPalette.Teal, 42f).Fill();
-        glow.RaycastTarget = false;
-        var onUIE = glow.Owner.AddComponent<UIElement>();
-        onUIE.ShowAnimation = new UIElementAnimation(0f, 0.18f, new EasingType(MotionType.EaseOut));
-        onUIE.HideAnimation = new UIElementAnimation(0f, 0.18f, new EasingType(MotionType.EaseIn));
-
-        var offPlace = UiFactory.Rect("Off Place", track).At(0.26f, 0.5f, new Vector2(68f, 68f));
-        var onPlace = UiFactory.Rect("On Place", track).At(0.74f, 0.5f, new Vector2(68f, 68f));
-        var knob = UiFactory.Image("Knob", track, ScreenPalette.Bone).At(0.26f, 0.5f, new Vector2(68f, 68f));
-        knob.Sprite = Sprite.Circle;
-        knob.RaycastTarget = false;
-        var rtr = knob.Owner.AddComponent<RectToRect>();
-        rtr.rectsPlaces = [offPlace, onPlace];
-        rtr.defaultPlace = -1;
-        rtr.duration = 0.22f;
-        rtr.useUnscaledTime = true;
-        rtr.easingType = new EasingType(MotionType.EaseOutBack);
-
-        var toggle = track.Owner.AddComponent<ToggleWithMotion>();
+        var toggle = SwitchBuilder.Build(row, "Switch", new Vector2(0.88f, 0.5f), new Vector2(170f, 80f), 68f,
+            ScreenPalette.Steel, ScreenPalette.Teal, WaveHudBuilder.Sfx("ui_click", 0.6f));
         toggle.prewarm = false;
-        toggle.checkMarkRTR = rtr;
-        toggle.onUIE = onUIE;
-        var button = track.Owner.AddComponent<ZButton>();
-        button.TargetGraphic = track;
-        button.NodgeContent = false;
-        button.OnClickSFX = WaveHudBuilder.Sfx("ui_click", 0.6f);
-        button.onClick.AddAuthored(new AuthoredCall(toggle, nameof(ToggleWithMotion.Switch)));
         return toggle;
     }
 }

@@ -181,19 +181,9 @@ public class EndlessHandler : Component
 
     public void RegisterSpawnedUnit(Enemy unit, System.Numerics.Vector3 position, int poolIndex)
     {
-        unit.Transform.Position = position;
-        unit.Owner.SetActive(true);
-        var target = unit.GetHealthyTarget();
-        if (target is not null)
-        {
-            onSpawnedDeath ??= OnSpawnedDeath;
-            target.OnDeathSelf.AddListener(onSpawnedDeath);
-            if (target.IsDead()) target.Respawn();
-        }
+        onSpawnedDeath ??= OnSpawnedDeath;
+        EnemySpawning.EnterPlay(unit, position, onSpawnedDeath, moveCycleOffsetParam);
         if (spawnedPools.TryAdd(unit, poolIndex)) WavesHandler.AddSharedUnit(unit);
-        var animator = unit.GetAnimator();
-        if (animator.Alive() && !string.IsNullOrEmpty(moveCycleOffsetParam))
-            animator.SetFloat(moveCycleOffsetParam, GameRandom.Shared.Value);
     }
 
     private void OnSpawnedDeath(HealthyTarget target)

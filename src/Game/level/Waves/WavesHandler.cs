@@ -312,19 +312,9 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
 
     public void RegisterSpawnedUnit(Enemy unit, Vector3 position, int poolIndex, int burstIndex)
     {
-        unit.Transform.Position = position;
-        unit.Owner.SetActive(true);
-        var target = unit.GetHealthyTarget();
-        if (target is not null)
-        {
-            onSpawnedDeath ??= OnSpawnedDeath;
-            target.OnDeathSelf.AddListener(onSpawnedDeath);
-            if (target.IsDead()) target.Respawn();
-        }
+        onSpawnedDeath ??= OnSpawnedDeath;
+        EnemySpawning.EnterPlay(unit, position, onSpawnedDeath, moveCycleOffsetParam);
         if (spawnedPools.Add(unit, new UnitPosData(poolIndex, burstIndex))) AddSharedUnit(unit);
-        var animator = unit.GetAnimator();
-        if (animator.Alive() && !string.IsNullOrEmpty(moveCycleOffsetParam))
-            animator.SetFloat(moveCycleOffsetParam, GameRandom.Shared.Value);
     }
 
     private void OnSpawnedDeath(HealthyTarget target)
