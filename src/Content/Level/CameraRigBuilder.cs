@@ -13,8 +13,13 @@ namespace Skullstorm.Content.Level;
 /// </summary>
 public static class CameraRigBuilder
 {
-    public static readonly Vector3 FollowOffset = new(0f, 14f, -9f);
+    /// <summary>About 13.7 m from the hero at the same steep angle: in a portrait window the hero stands about
+    /// a tenth of the screen tall while the ground some 9 m around it stays in view.</summary>
+    public static readonly Vector3 FollowOffset = new(0f, 11.5f, -7.4f);
     public const float FieldOfView = 60f;
+
+    /// <summary>How far the view leans towards the enemy being shot: enough to bring a target at the edge in.</summary>
+    public const float MaxLookAhead = 1.6f;
 
     public static (Camera Camera, VirtualCamera Rig) Build(Transform follow, Color background)
     {
@@ -35,7 +40,7 @@ public static class CameraRigBuilder
         rig.Damping = 0.25f;
         rig.FieldOfView = FieldOfView;
         rigObject.AddComponent<CameraLockY>().m_YPosition = FollowOffset.Y;
-        rigObject.AddComponent<PlayerCamera>();
+        rigObject.AddComponent<PlayerCamera>().maxLookAhead = MaxLookAhead;
         var shaker = rigObject.AddComponent<CameraShaker>();
         shaker.noiseSettings = SoftShake();
         return (camera, rig);

@@ -151,11 +151,18 @@ internal sealed class UiDrawSystem : IFrameSystem
         switch (shape)
         {
             case SpriteShape.Rectangle:
-                // Partial fills of rounded bars keep their rounded ends.
-                if (color.A > 0) ShapeDrawer.RoundedRectangle(part, image.CornerRadius * unit, pixelsPerUnit, color);
+            {
+                // Partial fills of rounded bars keep their rounded ends. A part thinner than the rounding would
+                // shrink into a sliver or a dot: it shows the start of the bar instead, its end cut off.
+                float radius = MathF.Min(image.CornerRadius * unit, MathF.Min(r.Width, r.Height) * 0.5f);
+                var bar = MinimumBar(part, fill, image.FillOrigin, 2f * radius);
+                bool cut = bar != part && PushClip(ToScreen(part, r, screenBounds));
+                if (color.A > 0) ShapeDrawer.RoundedRectangle(bar, image.CornerRadius * unit, pixelsPerUnit, color);
                 if (image.BorderWidth > 0f)
-                    ShapeDrawer.Border(part, image.CornerRadius * unit, image.BorderWidth * unit, pixelsPerUnit, UiColors.ToRaylib(image.BorderColor, alpha));
+                    ShapeDrawer.Border(bar, image.CornerRadius * unit, image.BorderWidth * unit, pixelsPerUnit, UiColors.ToRaylib(image.BorderColor, alpha));
+                if (cut) PopClip();
                 return;
+            }
             case SpriteShape.Texture:
                 if (sprite!.TexturePath is { } texturePath && TextureCache.TryGet(texturePath, out var texture))
                     DrawTexturePart(texture, Fit(image, r, texture), fill == FillMethod.None ? null : image, color);
@@ -177,6 +184,18 @@ internal sealed class UiDrawSystem : IFrameSystem
             case SpriteShape.Cross: ShapeDrawer.Cross(r, sprite!.Thickness, color); break;
         }
         if (clipped) PopClip();
+    }
+
+    /// <summary>The filled part grown along its fill to at least <paramref name="length"/>, from the side the fill
+    /// starts at (the part itself when it is long enough or the image is not filled along an axis).</summary>
+    private static UiRect MinimumBar(UiRect part, FillMethod fill, int origin, float length)
+    {
+        if (fill == FillMethod.Horizontal && part.Width < length)
+            return origin == 1 ? new UiRect(part.XMax - length, part.Y, length, part.Height) : new UiRect(part.X, part.Y, length, part.Height);
+        // Rectangles are y down: a vertical fill from the bottom (origin 0) keeps its lower edge.
+        if (fill == FillMethod.Vertical && part.Height < length)
+            return origin == 1 ? new UiRect(part.X, part.Y, part.Width, length) : new UiRect(part.X, part.YMax - length, part.Width, length);
+        return part;
     }
 
     /// <summary>A sub-rectangle of <paramref name="r"/> mapped onto the screen bounds of <paramref name="r"/>.</summary>

@@ -177,4 +177,29 @@ public class WaveHudTests
         Assert.Equal(1, called);
         Assert.Equal(2, completed);
     }
+
+    [Fact]
+    public void The_notice_and_the_timer_show_the_same_seconds_at_every_moment_of_a_delay()
+    {
+        var a = new WaveArena(p => [Wave(3.5f, Burst(p[0], 0f, (0, 1)))]);
+        var n = MakeNotices(a);
+        var o = new SceneObject("Timer");
+        o.SetActive(false);
+        var timer = o.AddComponent<TimerUI>();
+        timer.countDown = true;
+        timer.counterTxt = HudKit.Label(HudKit.Canvas(), "Counter");
+        o.SetActive(true);
+
+        a.Step();
+        var seen = new List<string>();
+        while (n.Ui.IsTimerActive && timer.IsActive)
+        {
+            Assert.Equal("0:" + n.WaveTimer.Text.PadLeft(2, '0'), timer.counterTxt.Text);
+            if (seen.Count == 0 || seen[^1] != n.WaveTimer.Text) seen.Add(n.WaveTimer.Text);
+            a.Step();
+        }
+        // Rounded up: a countdown reads 0 only in its last millisecond.
+        Assert.Equal(["4", "3", "2", "1"], seen.Take(4));
+        Assert.True(seen.Count == 4 || seen[4] == "0", string.Join(",", seen));
+    }
 }

@@ -100,25 +100,30 @@ public static class GunModels
     {
         var root = new SceneObject("Bullet");
         var mesh = RigParts.Solid(root, "Mesh", Vector3.Zero,
-            ArtCache.Mesh("bullet", () => Meshes.Merge("Bullet", MeshPart.At(Meshes.CreateCapsule(0.045f, 0.26f, 6, 4), Vector3.Zero, Vector3.One, Euler.ToQuaternion(90, 0, 0)))),
-            ArtCache.Glow("Bullet", Color.FromHex("#FFD36B"), 1.2f));
+            ArtCache.Mesh("bullet", () => Meshes.Merge("Bullet", MeshPart.At(Meshes.CreateCapsule(0.07f, 0.42f, 6, 4), Vector3.Zero, Vector3.One, Euler.ToQuaternion(90, 0, 0)))),
+            ArtCache.Glow("Bullet", BulletCore, 1.4f));
         mesh.CastShadows = false;
-        AddTrail(root, Color.FromHex("#FFC04D"), 0.09f);
+        AddTrail(root, Tracer, 0.17f, new ParticleRange(0.14f, 0.22f));
         AddImpact(root);
         return root;
     }
+
+    /// <summary>Bullets are cold blue-white with an electric blue tracer: no arena's ground (sand, red rock, bone,
+    /// ash, dark earth, night) shares that hue, so a shot reads on all of them.</summary>
+    public static readonly Color BulletCore = Color.FromHex("#D8FBFF");
+    public static readonly Color Tracer = Color.FromHex("#1EA7FF");
 
     /// <summary>A crossbow bolt: wooden shaft, steel head, coloured fletching ("Mesh", "Trail", "Impact").</summary>
     public static SceneObject BuildBolt()
     {
         var root = new SceneObject("Bolt");
         RigParts.Solid(root, "Mesh", Vector3.Zero, ArtCache.Mesh("bolt", () => Meshes.Merge("Bolt",
-            Put(BevelBox(new Vector3(0.022f, 0.022f, 0.46f), 0.006f), Vector3.Zero, tint: Wood),
-            Put(Column(0.03f, 0f, 0.09f, 5), new Vector3(0, 0, 0.27f), eulerDegrees: new Vector3(90, 0, 0), tint: Steel),
-            Put(BevelBox(new Vector3(0.005f, 0.07f, 0.1f), 0.002f), new Vector3(0, 0, -0.19f), tint: Color.FromHex("#E8E0C8")),
-            Put(BevelBox(new Vector3(0.07f, 0.005f, 0.1f), 0.002f), new Vector3(0, 0, -0.19f), tint: Color.FromHex("#D83B36")))),
+            Put(BevelBox(new Vector3(0.03f, 0.03f, 0.6f), 0.008f), Vector3.Zero, tint: Wood),
+            Put(Column(0.045f, 0f, 0.12f, 5), new Vector3(0, 0, 0.36f), eulerDegrees: new Vector3(90, 0, 0), tint: Steel),
+            Put(BevelBox(new Vector3(0.006f, 0.1f, 0.13f), 0.002f), new Vector3(0, 0, -0.25f), tint: Color.FromHex("#E8E0C8")),
+            Put(BevelBox(new Vector3(0.1f, 0.006f, 0.13f), 0.002f), new Vector3(0, 0, -0.25f), tint: Color.FromHex("#D83B36")))),
             ArtCache.VertexColored("Guns"));
-        AddTrail(root, Color.FromHex("#E8E0C8"), 0.05f);
+        AddTrail(root, Tracer, 0.11f, new ParticleRange(0.12f, 0.2f));
         AddImpact(root);
         return root;
     }
@@ -126,25 +131,26 @@ public static class GunModels
     private static void Body(SceneObject root, Mesh mesh, Material material) =>
         RigParts.Visual(root, mesh, material, "Model");
 
-    private static void AddTrail(SceneObject root, Color color, float size)
+    /// <summary>A tracer mixed over the ground rather than added to it: added light washes out on pale sand.</summary>
+    private static void AddTrail(SceneObject root, Color color, float size, ParticleRange lifetime)
     {
         var trail = RigParts.Joint(root, "Trail", Vector3.Zero);
         var ps = trail.AddComponent<ParticleSystem>();
         ps.Loop = true;
         ps.Duration = 1f;
-        ps.EmissionRate = 90f;
-        ps.MaxParticles = 40;
+        ps.EmissionRate = 110f;
+        ps.MaxParticles = 48;
         ps.Shape = ParticleShape.Sphere;
         ps.ShapeRadius = 0.005f;
         ps.StartSpeed = 0f;
         ps.StartSize = size;
-        ps.StartLifetime = new ParticleRange(0.1f, 0.16f);
+        ps.StartLifetime = lifetime;
         ps.StartColor = color;
         ps.StartColor2 = color;
-        ps.SizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0f);
-        ps.ColorOverLifetime = ColorGradient.Fade(Color.White, Color.White.WithAlpha(0f));
+        ps.SizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0.2f);
+        ps.ColorOverLifetime = ColorGradient.Fade(Color.White.WithAlpha(0.95f), Color.White.WithAlpha(0f));
         ps.SimulationSpace = SimulationSpace.World;
-        ps.BlendMode = BlendMode.Additive;
+        ps.BlendMode = BlendMode.Alpha;
     }
 
     private static void AddImpact(SceneObject root)

@@ -15,14 +15,16 @@ internal static class BloodFrameBuilder
     {
         var canvas = UiFactory.Canvas("Blood Frame Canvas", SortOrder, world);
         canvas.ReceivesInput = false;
+        // A thin dark-red rim (about 3 % of the width) with a faint glow inside it: it says "hit" without hiding
+        // the enemies at the screen's edges.
         var frame = UiFactory.Image("Blood Frame", canvas, new Color(0f, 0f, 0f, 0f)).Fill();
-        frame.BorderWidth = 70f;
-        frame.BorderColor = ScreenPalette.Blood.WithAlpha(0.55f);
+        frame.BorderWidth = 30f;
+        frame.BorderColor = ScreenPalette.DeepBlood.WithAlpha(0.7f);
         frame.RaycastTarget = false;
-        var inner = UiFactory.Image("Glow", frame, new Color(0f, 0f, 0f, 0f)).Fill(60f);
-        inner.BorderWidth = 50f;
-        inner.BorderColor = ScreenPalette.Blood.WithAlpha(0.2f);
-        inner.CornerRadius = 60f;
+        var inner = UiFactory.Image("Glow", frame, new Color(0f, 0f, 0f, 0f)).Fill(30f);
+        inner.BorderWidth = 18f;
+        inner.BorderColor = ScreenPalette.Blood.WithAlpha(0.22f);
+        inner.CornerRadius = 24f;
         inner.RaycastTarget = false;
         var element = HudParts.Fade(frame.Owner, startVisible: false, 0.06f, 0.35f);
         return (canvas, element);

@@ -34,6 +34,9 @@ internal static class WaveHudBuilder
             .At(0.42f, 0.72f, new Vector2(440f, 30f));
         // A display only: presses on it still reach the joystick.
         slider.Owner.GetComponent<Image>()!.RaycastTarget = false;
+        // Filled rather than stretched, so a nearly empty bar is the start of the bar, not a red dot.
+        slider.FillRect!.Owner.GetComponent<Image>()!.FillMethod = FillMethod.Horizontal;
+        slider.UpdateVisuals();
         var count = HudParts.Caption("Wave Count", plate, "1<size=70%>/5</size>", 50f, ScreenPalette.Brass)
             .At(0.87f, 0.72f, new Vector2(140f, 64f));
 

@@ -8,7 +8,8 @@ public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom
 
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> shown by a fill rectangle (its anchors
-/// are set to the filled span of its parent) and a handle (anchored at the value). Pressing or dragging inside
+/// are set to the filled span of its parent, or, for a fill image with a horizontal or vertical fill method, the
+/// image's fill amount is) and a handle (anchored at the value). Pressing or dragging inside
 /// the fill's (or handle's) parent sets the value when interactable; display-only bars switch
 /// <see cref="Selectable.Interactable"/> off.
 /// </summary>
@@ -65,7 +66,16 @@ public sealed class Slider : Selectable, IInitDragHandler, IDragHandler
         float a0 = Reversed ? 1f - n : 0f, a1 = Reversed ? 1f : n;
         if (fillRect.Alive())
         {
-            if (Axis == 0) fillRect.SetAnchors(new Vector2(a0, 0f), new Vector2(a1, 1f));
+            // A fill image that draws a part of itself spans the whole area and shows the value as that part, so
+            // a rounded bar keeps its shape at any value instead of shrinking into a sliver or a dot.
+            if (fillRect.Owner.GetComponent<Image>() is { FillMethod: FillMethod.Horizontal or FillMethod.Vertical } filled)
+            {
+                fillRect.SetAnchors(Vector2.Zero, Vector2.One);
+                filled.FillMethod = Axis == 0 ? FillMethod.Horizontal : FillMethod.Vertical;
+                filled.FillOrigin = direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom ? 1 : 0;
+                filled.FillAmount = n;
+            }
+            else if (Axis == 0) fillRect.SetAnchors(new Vector2(a0, 0f), new Vector2(a1, 1f));
             else fillRect.SetAnchors(new Vector2(0f, a0), new Vector2(1f, a1));
         }
         if (handleRect.Alive())

@@ -109,14 +109,21 @@ public class TimerUI : Component
 
     private void UpdateVisuals()
     {
-        int whole = (int)MathF.Max(0f, timer);
+        // A countdown shows the seconds still to go, rounded up like the wave notice's countdown, so the two
+        // agree and "0:00" means the time is up; counting up shows the whole seconds gone.
+        float shown = isCountDown ? SecondsLeft(timer) : timer;
+        int whole = (int)MathF.Max(0f, shown);
         if (counterTxt.Alive() && whole != shownSeconds)
         {
             shownSeconds = whole;
-            counterTxt.Text = FormatTime(timer);
+            counterTxt.Text = FormatTime(shown);
         }
         if (slider.Alive()) slider.FillAmount = targetTime > 0f ? timer / targetTime : 0f;
     }
+
+    /// <summary>Whole seconds still to go, rounded up (2.4 s left read 3), the way both wave countdowns show
+    /// them: 0 only in the last millisecond. A millisecond over a whole second is the sum of frame steps, not time.</summary>
+    public static float SecondsLeft(float timer) => MathF.Max(0f, MathF.Ceiling(timer - 0.001f));
 
     /// <summary>Minutes without a leading zero, a colon and two-digit whole seconds (75.4 → "1:15").</summary>
     public static string FormatTime(float seconds)

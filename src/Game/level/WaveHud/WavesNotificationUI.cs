@@ -88,8 +88,8 @@ public class WavesNotificationUI : Component
     {
         float delay = wavesHandler?.GetCurrentWaveDelayTimer() ?? 0f;
         if (waveNumTxt.Alive()) waveNumTxt.Text = string.Format(CultureInfo.InvariantCulture, WaveFormat, approachingWaveNumber);
-        if (waveTimerTxt.Alive()) waveTimerTxt.Text = string.Format(CultureInfo.InvariantCulture, "{0}", delay);
-        shownTimer = float.NaN;
+        shownTimer = TimerUI.SecondsLeft(delay);
+        if (waveTimerTxt.Alive()) waveTimerTxt.Text = shownTimer.ToString("0", CultureInfo.InvariantCulture);
         timer = delay;
         isTimerActive = true;
     }
@@ -149,11 +149,11 @@ public class WavesNotificationUI : Component
         if (!isTimerActive) return;
         timer -= Time.DeltaTime;
         // The text changes once a second; it is made again only then.
-        float shown = MathF.Round(timer, MidpointRounding.AwayFromZero);
+        float shown = TimerUI.SecondsLeft(timer);
         if (waveTimerTxt.Alive() && shown != shownTimer)
         {
             shownTimer = shown;
-            waveTimerTxt.Text = timer.ToString("0", CultureInfo.InvariantCulture);
+            waveTimerTxt.Text = shown.ToString("0", CultureInfo.InvariantCulture);
         }
         if (timer <= 0f)
         {
