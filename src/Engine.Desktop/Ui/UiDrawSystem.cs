@@ -151,18 +151,18 @@ internal sealed class UiDrawSystem : IFrameSystem
         switch (shape)
         {
             case SpriteShape.Rectangle:
-            {
-                // Partial fills of rounded bars keep their rounded ends. A part thinner than the rounding would
-                // shrink into a sliver or a dot: it shows the start of the bar instead, its end cut off.
-                float radius = MathF.Min(image.CornerRadius * unit, MathF.Min(r.Width, r.Height) * 0.5f);
-                var bar = MinimumBar(part, fill, image.FillOrigin, 2f * radius);
-                bool cut = bar != part && PushClip(ToScreen(part, r, screenBounds));
-                if (color.A > 0) ShapeDrawer.RoundedRectangle(bar, image.CornerRadius * unit, pixelsPerUnit, color);
-                if (image.BorderWidth > 0f)
-                    ShapeDrawer.Border(bar, image.CornerRadius * unit, image.BorderWidth * unit, pixelsPerUnit, UiColors.ToRaylib(image.BorderColor, alpha));
-                if (cut) PopClip();
-                return;
-            }
+                {
+                    // Partial fills of rounded bars keep their rounded ends. A part thinner than the rounding would
+                    // shrink into a sliver or a dot: it shows the start of the bar instead, its end cut off.
+                    float radius = MathF.Min(image.CornerRadius * unit, MathF.Min(r.Width, r.Height) * 0.5f);
+                    var bar = MinimumBar(part, fill, image.FillOrigin, 2f * radius);
+                    bool cut = bar != part && PushClip(ToScreen(part, r, screenBounds));
+                    if (color.A > 0) ShapeDrawer.RoundedRectangle(bar, image.CornerRadius * unit, pixelsPerUnit, color);
+                    if (image.BorderWidth > 0f)
+                        ShapeDrawer.Border(bar, image.CornerRadius * unit, image.BorderWidth * unit, pixelsPerUnit, UiColors.ToRaylib(image.BorderColor, alpha));
+                    if (cut) PopClip();
+                    return;
+                }
             case SpriteShape.Texture:
                 if (sprite!.TexturePath is { } texturePath && TextureCache.TryGet(texturePath, out var texture))
                     DrawTexturePart(texture, Fit(image, r, texture), fill == FillMethod.None ? null : image, color);
