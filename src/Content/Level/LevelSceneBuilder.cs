@@ -3,6 +3,7 @@ using Mirel.Core;
 using Skullstorm.Content.Art.Effects;
 using Skullstorm.Content.Audio;
 using Skullstorm.Content.Kit;
+using Skullstorm.Content.Level.Gadgets;
 using Skullstorm.Content.Level.Hud;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Physics;
@@ -76,6 +77,7 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
 
         var characters = HeroTemplates.LoadCharacters(world);
         Player = PlayerBuilder.Build(world, arena.PlayerStart, characters, bloodCanvas.Transform, bloodFrame);
+        WeaponSlotBarBuilder.Build(hud, GadgetsBuilder.Build(world, Player.Root));
         CameraRigBuilder.Build(Player.Root.Transform, Background);
 
         if (Endless is null) WavesHandler = BuildWaves();

@@ -58,6 +58,12 @@ internal static partial class SfxLibrary
                 Hold = 0.2f, Decay = 0.1f, Length = 0.35f, Gain = 0.3f, Start = 0.1f,
             }) with { Peak = 0.8f };
 
+        yield return Patch("heal_chime", 0.9f,
+            Bell(Note("C6"), 0.5f, start: 0f, gain: 0.45f, ratio: 2f, index: 1.2f),
+            Bell(Note("E6"), 0.5f, start: 0.08f, gain: 0.4f, ratio: 2f, index: 1.2f),
+            Bell(Note("G6"), 0.6f, start: 0.16f, gain: 0.4f, ratio: 2f, index: 1.2f),
+            Whoosh(1200f, 4000f, 0.05f, 0.5f, gain: 0.2f, q: 0.7f)) with { Peak = 0.7f, EchoDelay = 0.12f, EchoFeedback = 0.25f, EchoMix = 0.2f };
+
         yield return Patch("bay_door", 1.2f,
             Burst(0.5f, FilterMode.HighPass, 1500f, 3000f, attack: 0.04f, gain: 0.5f) with { Sustain = 0.3f, Length = 0.85f },
             new ToneLayer
