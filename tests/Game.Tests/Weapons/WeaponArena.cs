@@ -33,7 +33,7 @@ internal sealed class WeaponArena : HealthFixture
     {
         InstallPhysics();
         if (navigation) InstallNavigation(20f, 0.4f);
-        var player = Player(flat: true, configure: o => o.GetComponent<Healthy>()!.changeLayerOnDeath = false);
+        var player = AddPlayer(flat: true, configure: o => o.GetComponent<Healthy>()!.changeLayerOnDeath = false);
         PlayerObject = player.Object;
         PlayerHealthy = player.Health;
         Motor = player.Motor;
