@@ -63,18 +63,17 @@ internal sealed class SceneRenderSystem : IFrameSystem, IDisposable
         cameraUp = t.Up;
         view = camera.ViewMatrix;
         projection = camera.ProjectionMatrix;
-        queue.Build(scene, cameraPosition, t.Forward);
-        LastBatchCount = queue.BatchCount;
-
         var light = scene.MainLight;
         bool shadows = light is not null && light.Shadows && shadowMap.IsValid;
         var shadowProjection = default(ShadowProjection);
-        shadowMap.Unbind();
         if (shadows)
-        {
             shadowProjection = ShadowProjection.Fit(light!.Direction, ShadowFocus(camera, light), MathF.Max(light.ShadowDistance, 0.01f), ShadowMapSize);
-            shadowMap.Render(queue, meshes, pipeline, shadowProjection);
-        }
+        // What the camera cannot see is not drawn, and of the casters only those in the shadow box go into the map.
+        queue.Build(scene, cameraPosition, t.Forward, ViewVolume.Of(camera), shadows ? shadowProjection : null);
+        LastBatchCount = queue.BatchCount;
+
+        shadowMap.Unbind();
+        if (shadows) shadowMap.Render(queue, meshes, pipeline, shadowProjection);
         pipeline.SetFrame(settings, light, cameraPosition);
         pipeline.SetShadow(shadows, shadowProjection, light?.ShadowStrength ?? 0f);
         if (shadows) shadowMap.Bind();

@@ -47,11 +47,10 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         // Both faces go into the map: thin open meshes (planes, cones without a base) still cast.
         Rlgl.DisableBackfaceCulling();
-        var batches = queue.Opaque;
+        var batches = queue.ShadowCasters;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (!b.Key.CastShadows) continue;
             DrawMeshInstanced(meshes.Get(b.Key.Mesh), pipeline.DepthMaterial, b.Instances, b.Count);
         }
         Rlgl.EnableBackfaceCulling();

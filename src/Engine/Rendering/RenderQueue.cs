@@ -55,6 +55,9 @@ public sealed class RenderQueue
 
     private readonly Dictionary<BatchKey, InstanceBatch> opaqueByKey = new();
     private readonly List<InstanceBatch> opaque = new();
+    private readonly Dictionary<Mesh, InstanceBatch> castersByMesh = new();
+    private readonly List<InstanceBatch> casters = new();
+    private readonly List<Mesh> dropMeshes = new();
     private readonly List<InstanceBatch> transparentRuns = new();
     private readonly List<InstanceBatch> runPool = new();
     private readonly List<BatchKey> dropList = new();
@@ -67,16 +70,38 @@ public sealed class RenderQueue
     /// <summary>Transparent runs of this frame in drawing order.</summary>
     public IReadOnlyList<InstanceBatch> Transparent => transparentRuns;
 
+    /// <summary>Opaque shadow casters of this frame by mesh alone (the depth pass needs no colour), each with at
+    /// least one instance; with a shadow box given to <see cref="Build(RenderScene, Vector3, Vector3, in ViewVolume, in ShadowProjection?)"/>
+    /// only those inside it.</summary>
+    public IReadOnlyList<InstanceBatch> ShadowCasters => casters;
+
     public int InstanceCount { get; private set; }
+
+    /// <summary>Instances left out of this frame's drawing because the camera cannot see them.</summary>
+    public int CulledCount { get; private set; }
 
     public int BatchCount => opaque.Count + transparentRuns.Count;
 
     /// <summary>Collects the enabled mesh renderers of <paramref name="scene"/>, seen from a camera at
     /// <paramref name="viewPosition"/> looking along <paramref name="viewForward"/>.</summary>
-    public void Build(RenderScene scene, Vector3 viewPosition, Vector3 viewForward)
+    public void Build(RenderScene scene, Vector3 viewPosition, Vector3 viewForward) =>
+        Build(scene, viewPosition, viewForward, null, null);
+
+    /// <summary>
+    /// As <see cref="Build(RenderScene, Vector3, Vector3)"/>, leaving out what lies outside the camera's view (by
+    /// each instance's bounding sphere), and of the shadow casters what lies outside the shadow map's box: under
+    /// software rendering every vertex costs, and most of an arena is off screen at any time.
+    /// </summary>
+    public void Build(RenderScene scene, Vector3 viewPosition, Vector3 viewForward, in ViewVolume view, in ShadowProjection? shadow) =>
+        Build(scene, viewPosition, viewForward, (ViewVolume?)view, shadow);
+
+    private void Build(RenderScene scene, Vector3 viewPosition, Vector3 viewForward, ViewVolume? view, ShadowProjection? shadow)
     {
         foreach (var b in opaque) b.Reset();
         opaque.Clear();
+        foreach (var b in casters) b.Reset();
+        casters.Clear();
+        CulledCount = 0;
         runPool.AddRange(transparentRuns);
         transparentRuns.Clear();
         transparentCount = 0;
@@ -94,7 +119,20 @@ public sealed class RenderQueue
 
             var material = r.SharedMaterial;
             var world = t.LocalToWorld;
+            bool seen = true, casts = r.CastShadows && !material.IsTransparent;
+            if (view is not null || shadow is not null)
+            {
+                var centre = Vector3.Transform(mesh.BoundsCenter, world);
+                float radius = (mesh.BoundsMax - mesh.BoundsCenter).Length() *
+                               MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+                if (view is { } v) seen = v.Touches(centre, radius);
+                if (casts && shadow is { } sp) casts = InShadowBox(sp, centre, radius);
+            }
+            if (!seen) CulledCount++;
+            if (!seen && !casts) continue;
             var packed = InstanceData.Pack(world, material.MainColor, material.OverlayColor, material.OverlayColor2);
+            if (casts) AddCaster(mesh, packed);
+            if (!seen) continue;
             InstanceCount++;
             if (material.IsTransparent)
             {
@@ -158,8 +196,36 @@ public sealed class RenderQueue
         return run;
     }
 
+    private void AddCaster(Mesh mesh, in Matrix4x4 packed)
+    {
+        if (!castersByMesh.TryGetValue(mesh, out var batch))
+        {
+            batch = new InstanceBatch(new BatchKey(mesh, BlendMode.Opaque, default, true));
+            castersByMesh.Add(mesh, batch);
+        }
+        if (batch.Count == 0) casters.Add(batch);
+        batch.Add(packed);
+    }
+
+    private static bool InShadowBox(in ShadowProjection shadow, Vector3 centre, float radius)
+    {
+        var p = shadow.ToMap(centre);
+        float across = radius / (2f * shadow.HalfSize), deep = radius / shadow.DepthRange;
+        return p.X >= -across && p.X <= 1f + across && p.Y >= -across && p.Y <= 1f + across &&
+               p.Z >= -deep && p.Z <= 1f + deep;
+    }
+
     private void DropIdleBatches()
     {
+        foreach (var pair in castersByMesh)
+        {
+            var b = pair.Value;
+            if (b.Count > 0) b.IdleFrames = 0;
+            else if (++b.IdleFrames > IdleFramesBeforeDrop) dropMeshes.Add(pair.Key);
+        }
+        foreach (var m in dropMeshes) castersByMesh.Remove(m);
+        dropMeshes.Clear();
+
         foreach (var pair in opaqueByKey)
         {
             var b = pair.Value;

@@ -146,4 +146,33 @@ public class MaterialAndQueueTests
         Assert.Equal(overlay.ToHex(), b.ToHex());
         Assert.Equal(overlay2.ToHex(), c.ToHex());
     }
+
+    /// <summary>What the camera cannot see is not drawn, but still casts into the shadow map when it is inside the
+    /// shadow box; what is outside both is left out of both, and an object half in view is kept.</summary>
+    [Fact]
+    public void CullingKeepsWhatTheCameraOrTheShadowBoxCanReach()
+    {
+        var w = new World();
+        var stone = new Material("Stone", Color.White);
+        var eye = new SceneObject(w, "Eye");
+        var camera = eye.AddComponent<Camera>();
+        eye.Transform.Position = new Vector3(0, 0, -10);           // looking along +z at the origin
+        var inView = MakeRenderer(w, Meshes.Box, stone, Vector3.Zero);
+        var edge = MakeRenderer(w, Meshes.Box, stone, new Vector3(0, 0, -10.3f));   // behind the eye, reaching past the near plane
+        var behindInBox = MakeRenderer(w, Meshes.Box, stone, new Vector3(0, 0, -14));
+        var farAway = MakeRenderer(w, Meshes.Box, stone, new Vector3(0, 0, -200));
+        var shadow = ShadowProjection.Fit(-Vector3.UnitY, Vector3.Zero, 15f, 1024);
+
+        var queue = new RenderQueue();
+        queue.Build(RenderScene.For(w), eye.Transform.Position, Vector3.UnitZ, ViewVolume.Of(camera), shadow);
+
+        static float[] Zs(IReadOnlyList<InstanceBatch> batches) =>
+            batches.SelectMany(b => b.Instances.Take(b.Count))
+                .Select(m => { InstanceData.Unpack(m, out var world, out _, out _, out _); return world.Translation.Z; })
+                .Order().ToArray();
+        Assert.Equal(new[] { -10.3f, 0f }, Zs(queue.Opaque));
+        Assert.Equal(new[] { -14f, -10.3f, 0f }, Zs(queue.ShadowCasters));
+        Assert.Equal(2, queue.CulledCount);
+        _ = (inView, edge, behindInBox, farAway);
+    }
 }
