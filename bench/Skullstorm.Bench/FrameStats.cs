@@ -14,6 +14,7 @@ public readonly record struct FrameStats(double MedianMs, double P99Ms, double C
     {
         var wall = new double[frames];
         var cpu = new double[frames];
+        ThreadClock.NowMs();   // the clock's first use sets it up, which allocates: not inside the count
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
