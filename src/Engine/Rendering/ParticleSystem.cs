@@ -153,13 +153,24 @@ public sealed class ParticleSystem : Component, IRegistryMember
     protected internal override void OnDisabled() => RenderScene.For(World).ParticleSystems.Remove(this);
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds: ages and moves particles, emits, finishes.</summary>
-    internal void Simulate(float dt)
+    internal void Simulate(float dt) => Simulate(dt, null);
+
+    /// <summary>
+    /// <see cref="Simulate(float)"/>; with the camera's view, a system so far outside it that nothing it emits now
+    /// could reach the view before dying keeps its emission clock (cycles, bursts, the end of the effect) but makes
+    /// no particles, unless something collides them. Ten thousand bullet trails cost little off screen.
+    /// </summary>
+    internal void Simulate(float dt, in ViewVolume? view)
     {
         if (dt <= 0f) return;
         if (!playing && count == 0) return;
 
         var emitter = EmitterFrame();
+        spawnSuppressed = view is { } v && !v.Touches(emitter.Position, Reach(emitter.Scale)) &&
+                          Owner.GetComponent<ParticleCollision>() is not { Enabled: true };
         if (emitting) Emit(dt, emitter);
+        // Only this step's emission is held back: a burst asked for by code between steps always comes.
+        spawnSuppressed = false;
         Integrate(dt, emitter);
         lastEmitterPosition = emitter.Position;
         hasLastEmitterPosition = true;
@@ -248,9 +259,22 @@ public sealed class ParticleSystem : Component, IRegistryMember
 
     /// <summary>Makes one particle. <paramref name="lead"/> seconds of the frame had already passed when it was
     /// born, which places world-space particles of a moving emitter along its path instead of in clumps.</summary>
+    // Set for a frame in which the system is far out of view: emission runs its clock but makes nothing.
+    private bool spawnSuppressed;
+
+    /// <summary>How far from the emitter a particle born now can get in its life: speed, gravity, size, shape.</summary>
+    private float Reach(float scale)
+    {
+        float life = MathF.Max(StartLifetime.Min, StartLifetime.Max);
+        float speed = MathF.Max(MathF.Abs(StartSpeed.Min), MathF.Abs(StartSpeed.Max));
+        float fall = 0.5f * (WorldGravity * GravityModifier).Length() * life * life;
+        float size = MathF.Max(StartSize.Min, StartSize.Max);
+        return (speed * life + fall + size + ShapeRadius) * MathF.Max(1f, scale);
+    }
+
     private void Spawn(in EmitterState emitter, float lead, float frame = 0f)
     {
-        if (count >= particles.Length) return;
+        if (count >= particles.Length || spawnSuppressed) return;
         var random = World.Services.GetOrCreate<ParticleRandom>().Random;
         Vector3 localPos, localDir;
         if (Shape == ParticleShape.Sphere)

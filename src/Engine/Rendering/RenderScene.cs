@@ -84,11 +84,14 @@ internal sealed class ParticleSimulationSystem(RenderScene scene) : IFrameSystem
         // A system's Stopped listener may disable it (pooled effects return themselves), which swaps the last
         // system into its slot: walk backwards so that every system still gets exactly one step.
         var list = scene.ParticleSystems;
+        // Systems far out of the main camera's view make no particles (see ParticleSystem.Simulate).
+        var camera = scene.MainCamera;
+        ViewVolume? view = camera is null ? null : ViewVolume.Of(camera);
         for (int i = list.Count - 1; i >= 0; i--)
         {
             if (i >= list.Count) continue;
             var ps = list[i];
-            try { ps.Simulate(ps.UseUnscaledTime ? world.Clock.UnscaledDeltaTime : world.Clock.DeltaTime); }
+            try { ps.Simulate(ps.UseUnscaledTime ? world.Clock.UnscaledDeltaTime : world.Clock.DeltaTime, view); }
             catch (Exception e) { Logging.EngineLog.Exception(e, ps); }
         }
     }

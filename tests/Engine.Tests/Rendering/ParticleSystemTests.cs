@@ -154,4 +154,35 @@ public class ParticleSystemTests
         Assert.True(stayed.X < 1f, $"world-space particle at {stayed}");
         Assert.Equal(10f, followed.X, 3);
     }
+
+    /// <summary>A system far out of the main camera's view makes no particles, yet its effect ends on time; asked
+    /// for a burst by code, or brought into view, it emits again.</summary>
+    [Fact]
+    public void FarOutOfViewASystemKeepsItsClockButMakesNoParticles()
+    {
+        var w = new World();
+        var eye = new SceneObject(w, "Main Camera") { Tag = Tags.MainCamera };
+        eye.AddComponent<Camera>();
+        eye.Transform.Position = new Vector3(0, 0, -10);
+        var stopped = 0;
+        var ps = MakeSystem(w, p =>
+        {
+            p.StartLifetime = 0.25f;
+            p.StartSpeed = 1f;
+            p.EmissionRate = 64f;
+            p.Duration = 1f;
+            p.Loop = false;
+            p.Transform.Position = new Vector3(0, 0, -100);   // far behind the camera
+        });
+        ps.Stopped.AddListener(() => stopped++);
+        Run(w, 0.5f);
+        Assert.Equal(0, ps.ParticleCount);
+        ps.Burst(3);
+        Assert.Equal(3, ps.ParticleCount);
+        ps.Transform.Position = Vector3.Zero;                 // into view
+        Run(w, 0.25f);
+        Assert.InRange(ps.ParticleCount, 12, 20);
+        Run(w, 1f);
+        Assert.Equal(1, stopped);
+    }
 }
