@@ -2,7 +2,9 @@ using System.Numerics;
 using Mirel.Characters;
 using Mirel.Core;
 using Mirel.Progress;
+using Skullstorm.Engine.Animation;
 using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Rendering;
 using Skullstorm.Engine.Navigation;
 using Skullstorm.Engine.Physics;
 using Skullstorm.Engine.Storage;
@@ -14,7 +16,7 @@ namespace Skullstorm.Game.Tests.Weapons;
 /// <summary>
 /// A level for the gadgets: physics, a navigable floor 40 units across, a player at the origin facing +z (rigid body,
 /// health of 100, motor) behind a level manager, and enemies placed by hand into the shared enemy list (each on the
-/// enemy layer with a sphere collider, a health of <see cref="EnemyHealth"/>, a navigation motor and an enemy
+/// enemy layer with a sphere collider, a box body whose material the health flashes, an animator, a health of <see cref="EnemyHealth"/>, a navigation motor and an enemy
 /// component), sorted by distance as the wave handler would. Frames are 0.02 s: one physics step each. Pass the
 /// previous arena's store to simulate a restart.
 /// </summary>
@@ -56,12 +58,17 @@ internal sealed class WeaponArena : HealthFixture
             o.AddComponent<NavAgent>().Radius = 0.4f;
             o.AddComponent<NavCharacterMotor>().movementSpeed = 0f;
         }
+        var body = o.AddComponent<MeshRenderer>();
+        body.Mesh = Meshes.Box;
+        body.SharedMaterial = new Material("Enemy");
         var target = o.AddComponent<HealthyTarget>();
+        target.renderers = [body];
         target.maxHealth = health;
         target.flashOnDamage = false;
         target.emitBloodOnHit = false;
         target.dropBloodOnDeath = false;
         var enemy = o.AddComponent<Enemy>();
+        enemy.myAnimator = o.AddComponent<Animator>();
         o.SetActive(true);
         // Standing still: it must not walk into the weapon's range by itself.
         enemy.Enabled = false;
