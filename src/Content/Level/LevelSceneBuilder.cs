@@ -61,6 +61,7 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
             (LootEffectIds.CollectSkull, Pooled(() => LootEffects.Collect(LootEffectIds.CollectSkull)), EffectPoolSize / 2),
             (LootEffectIds.CollectRed, Pooled(() => LootEffects.Collect(LootEffectIds.CollectRed)), 4),
             (LootEffectIds.CollectXp, Pooled(() => LootEffects.Collect(LootEffectIds.CollectXp)), 4),
+            .. GadgetsBuilder.EffectPools(world),
         ],
         [.. LootTemplates.Kinds.Select(k => (k.PoolId, world.BuildDetached(k.Build), k.Count))]);
 

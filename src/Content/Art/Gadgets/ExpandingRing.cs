@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Events;
 using Skullstorm.Engine.Mathematics;
 using Skullstorm.Engine.Rendering;
 using Skullstorm.Engine.Timing;
@@ -8,18 +9,24 @@ namespace Skullstorm.Content.Art.Gadgets;
 
 /// <summary>
 /// A blast's light on the ground: every time the object is switched on, its <see cref="rings"/> widen from
-/// <see cref="fromScale"/> to full size (fast, then settling) and fade out over <see cref="duration"/>; then the
-/// object switches itself off, so the next blast can switch it on again.
+/// <see cref="fromScale"/> to full size (fast, then settling) and fade out over <see cref="duration"/>; then it
+/// raises <see cref="OnFinished"/> and, with <see cref="switchOffWhenDone"/>, switches its object off so the next
+/// blast can switch it on again (a pooled blast leaves that to whoever puts it back).
 /// </summary>
 public sealed class ExpandingRing : Component
 {
     [Authored] public Transform[] rings = [];
     [Authored] public float duration = 0.5f;
     [Authored] public float fromScale = 0.15f;
+    [Authored] public bool switchOffWhenDone = true;
+    [Authored] private GameEvent onFinished = new();
 
     private readonly List<(Renderer Renderer, float Alpha)> faded = new();
     private Vector3[] fullScales = [];
     private float age;
+    private bool finished;
+
+    public GameEvent OnFinished => onFinished;
 
     protected override void OnCreated()
     {
@@ -35,14 +42,19 @@ public sealed class ExpandingRing : Component
     protected override void OnEnabled()
     {
         age = 0f;
+        finished = false;
         Apply();
     }
 
     protected override void OnUpdate()
     {
+        if (finished) return;
         age += Time.DeltaTime;
         Apply();
-        if (age >= duration) Owner.SetActive(false);
+        if (age < duration) return;
+        finished = true;
+        onFinished.Invoke();
+        if (switchOffWhenDone && Owner.ActiveSelf) Owner.SetActive(false);
     }
 
     private void Apply()

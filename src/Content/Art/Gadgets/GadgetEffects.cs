@@ -24,9 +24,9 @@ public static class GadgetEffects
     /// <summary>The radius a blast effect covers at scale 1: the weapons scale effects by radius × 0.25.</summary>
     public const float BlastUnitRadius = 4f;
 
-    public static readonly Color ShockBlue = Color.FromHex("#63C8FF");
+    public static readonly Color ShockBlue = Color.FromHex("#3FA9FF");
     public static readonly Color HealGreen = Color.FromHex("#5CFF8A");
-    public static readonly Color FreezeCyan = Color.FromHex("#7DF9FF");
+    public static readonly Color FreezeCyan = Color.FromHex("#3FE6F5");
     public static readonly Color BlastOrange = Color.FromHex("#FF8A2A");
 
     /// <summary>The shock wave: a bright ring with a pale disc behind it and a spray of blue sparks.</summary>
@@ -50,7 +50,7 @@ public static class GadgetEffects
         var r = outer.AddComponent<MeshRenderer>();
         r.Mesh = ArtCache.Mesh("vfx:gadget-ring", () => Meshes.CreateTorus(BlastUnitRadius, 0.18f, 40, 6, "Blast Ring"));
         r.SharedMaterial = ArtCache.Material("vfx:ring:" + name, () =>
-            new Material(name + " Ring", ring.WithAlpha(0.95f), BlendMode.Additive) { Emission = ring });
+            new Material(name + " Ring", ring.WithAlpha(0.9f), BlendMode.Alpha) { Emission = ring * 0.6f });
         r.CastShadows = false;
         rings.Add(outer.Transform);
 
@@ -59,7 +59,7 @@ public static class GadgetEffects
         disc.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
         var d = disc.AddComponent<MeshRenderer>();
         d.Mesh = ArtCache.Mesh("vfx:gadget-disc", () => Meshes.CreateCylinder(BlastUnitRadius, 0.02f, 40, "Blast Disc"));
-        d.SharedMaterial = ArtCache.Material("vfx:disc:" + name, () => new Material(name + " Disc", ring.WithAlpha(0.28f), BlendMode.Additive));
+        d.SharedMaterial = ArtCache.Material("vfx:disc:" + name, () => new Material(name + " Disc", ring.Shade(0.8f).WithAlpha(0.3f), BlendMode.Alpha));
         d.CastShadows = false;
         rings.Add(disc.Transform);
 
@@ -128,5 +128,83 @@ public static class GadgetEffects
         follow.fromRadius = 0.3f;
         follow.toRadius = 1.6f;
         return ps;
+    }
+
+    /// <summary>The flame bot's jet: a cone of fire about five units long, left in the world as the nozzle sweeps.</summary>
+    public static ParticleSystem FlameJet(SceneObject parent)
+    {
+        var o = new SceneObject("Flame Jet");
+        o.Transform.SetParent(parent.Transform, keepWorld: false);
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.Loop = true;
+        ps.PlayOnEnable = false;
+        ps.Duration = 0.5f;
+        ps.EmissionRate = 90f;
+        ps.MaxParticles = 90;
+        ps.Shape = ParticleShape.Cone;
+        ps.ShapeRadius = 0.08f;
+        ps.ConeAngle = 12f;
+        ps.StartSpeed = new ParticleRange(9f, 12f);
+        ps.StartSize = new ParticleRange(0.25f, 0.4f);
+        ps.StartLifetime = new ParticleRange(0.35f, 0.5f);
+        ps.StartColor = Color.FromHex("#FFE27A");
+        ps.StartColor2 = Color.FromHex("#FF8A2A");
+        ps.Drag = 0.6f;
+        ps.GravityModifier = -0.4f;
+        ps.SizeOverLifetime = Curve.Linear(0f, 0.6f, 1f, 2.6f);
+        ps.ColorOverLifetime = new ColorGradient(new GradientKey(0f, Color.White), new GradientKey(0.5f, Color.FromHex("#FF6A20")),
+            new GradientKey(1f, Color.FromHex("#8A1A0A").WithAlpha(0f)));
+        ps.BlendMode = BlendMode.Additive;
+        ps.SimulationSpace = SimulationSpace.World;
+        return ps;
+    }
+
+    /// <summary>Licks of fire on a burning enemy, for the pool <see cref="GadgetEffectIds.Burn"/>.</summary>
+    public static SceneObject Burn()
+    {
+        var root = new SceneObject(GadgetEffectIds.Burn);
+        var ps = root.AddComponent<ParticleSystem>();
+        ps.Loop = false;
+        ps.PlayOnEnable = true;
+        ps.Duration = 0.35f;
+        ps.EmissionRate = 30f;
+        ps.Bursts = [new ParticleBurst(0f, 8)];
+        ps.MaxParticles = 24;
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = 0.3f;
+        ps.StartSpeed = new ParticleRange(0.3f, 0.9f);
+        ps.StartSize = new ParticleRange(0.18f, 0.34f);
+        ps.StartLifetime = new ParticleRange(0.3f, 0.55f);
+        ps.StartColor = Color.FromHex("#FFC04A");
+        ps.StartColor2 = Color.FromHex("#FF5A1A");
+        ps.GravityModifier = -1.2f;
+        ps.SizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0.2f);
+        ps.BlendMode = BlendMode.Additive;
+        ps.SimulationSpace = SimulationSpace.World;
+        return root;
+    }
+
+    /// <summary>The cryo missile's frosty trail.</summary>
+    public static SceneObject MissileTrail(SceneObject parent)
+    {
+        var o = new SceneObject("Trail");
+        o.Transform.SetParent(parent.Transform, keepWorld: false);
+        o.Transform.LocalPosition = new Vector3(0f, 0f, -0.18f);
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.Loop = true;
+        ps.PlayOnEnable = true;
+        ps.EmissionRate = 60f;
+        ps.MaxParticles = 60;
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = 0.03f;
+        ps.StartSpeed = new ParticleRange(0.1f, 0.4f);
+        ps.StartSize = new ParticleRange(0.12f, 0.2f);
+        ps.StartLifetime = new ParticleRange(0.25f, 0.4f);
+        ps.StartColor = FreezeCyan;
+        ps.StartColor2 = Color.White;
+        ps.SizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0f);
+        ps.BlendMode = BlendMode.Additive;
+        ps.SimulationSpace = SimulationSpace.World;
+        return o;
     }
 }
