@@ -44,7 +44,7 @@ public sealed class DesktopPlatform : IPlatform, IWindowControl
     public static bool IsDisplayAvailable() => MissingDisplayReason() is null;
 
     /// <summary>Why no window can be opened, or null when one can: no display named, or an X display named
-    /// that does not answer (a window system that is gone would otherwise crash the process).</summary>
+    /// that takes no connection (the window library crashes the process on such a display).</summary>
     public static string? MissingDisplayReason()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;

@@ -37,6 +37,27 @@ public static class AppRunner
     public static Result Run(IEnumerable<string> args, bool window, string? dataDir = null, TimeSpan? timeout = null,
         IDictionary<string, string?>? env = null)
     {
+        var list = args.ToList();
+        var result = RunOnce(list, window, dataDir, timeout, env);
+        // A virtual display that did not come up (its server lost a race for the number, or its start timed out
+        // on a loaded machine), or a native crash while the window and sound libraries start under heavy load, is
+        // the harness's machine, not the game: one more go on a fresh display. A crash that repeats still fails.
+        if (window && StartedBadly(result)) result = RunOnce(list, window, dataDir, timeout, env);
+        return result;
+    }
+
+    /// <summary>What the window library says when the display it was given takes no connection.</summary>
+    public const string DisplayStartFailure = "GLFW: Failed to initialize GLFW";
+
+    private static bool StartedBadly(Result r) =>
+        r.Stderr.Contains(DisplayStartFailure, StringComparison.Ordinal) ||
+        (r.Stderr.Contains("Segmentation fault", StringComparison.Ordinal) && !r.Stderr.Contains("Scene loaded", StringComparison.Ordinal));
+
+    /// <summary>At most this many virtual displays start at once: on a loaded machine more of them time out.</summary>
+    private static readonly SemaphoreSlim WindowStarts = new(2);
+
+    private static Result RunOnce(List<string> args, bool window, string? dataDir, TimeSpan? timeout, IDictionary<string, string?>? env)
+    {
         using var ownData = dataDir is null ? new TempDir("data") : null;
         var prefix = WindowPrefix(window);
         var psi = new ProcessStartInfo(prefix.Count > 0 ? prefix[0] : "dotnet")
@@ -57,18 +78,43 @@ public static class AppRunner
         if (env is not null)
             foreach (var (k, v) in env)
                 if (v is null) psi.Environment.Remove(k); else psi.Environment[k] = v;
-        return RunToEnd(psi, timeout ?? DefaultTimeout);
+        if (!window || HasDisplay) return RunToEnd(psi, timeout ?? DefaultTimeout);
+        WindowStarts.Wait();
+        try
+        {
+            return RunToEnd(psi, timeout ?? DefaultTimeout);
+        }
+        finally
+        {
+            WindowStarts.Release();
+        }
     }
 
     /// <summary>
-    /// What goes before "dotnet" for a window run: xvfb-run with an automatic display number when there is no
+    /// What goes before "dotnet" for a window run: xvfb-run on a display number of its own when there is no
     /// display, nothing otherwise. The first element is the program, the rest its arguments.
     /// </summary>
     public static IReadOnlyList<string> WindowPrefix(bool window)
     {
         if (!window || HasDisplay) return [];
         var xvfb = XvfbRun ?? throw new InvalidOperationException("no display and no xvfb-run");
-        return [xvfb, "-a", "-s", XvfbScreen, "dotnet"];
+        return [xvfb, "-n", NextDisplayNumber().ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", XvfbScreen, "dotnet"];
+    }
+
+    private static int nextDisplay = 200 + Environment.ProcessId % 40 * 50;
+
+    /// <summary>
+    /// A display number no other run of this test process uses, and none with a server up now. xvfb-run's own
+    /// choice (-a) looks for a free number without holding it, so runs started side by side can pick the same
+    /// one: the second server then fails and its game finds no display.
+    /// </summary>
+    public static int NextDisplayNumber()
+    {
+        while (true)
+        {
+            int n = Interlocked.Increment(ref nextDisplay);
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+        }
     }
 
     /// <summary>

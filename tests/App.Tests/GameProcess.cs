@@ -25,8 +25,9 @@ public sealed class GameProcess : IDisposable
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window && !AppRunner.HasDisplay)
         {
-            psi.FileName = AppRunner.XvfbRun ?? throw new InvalidOperationException("no display and no xvfb-run");
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+            var prefix = AppRunner.WindowPrefix(window: true);
+            psi.FileName = prefix[0];
+            foreach (var a in prefix.Skip(1)) psi.ArgumentList.Add(a);
         }
         else psi.FileName = "dotnet";
         psi.ArgumentList.Add(AppRunner.AppDll);

@@ -1,4 +1,4 @@
-// Every test here runs the game as a process of its own, with its own data folder, display (xvfb-run -a) and
+// Every test here runs the game as a process of its own, with its own data folder, display (xvfb-run on a number of its own) and
 // sound server, so test classes run side by side.
 [assembly: Xunit.CollectionBehavior(DisableTestParallelization = false)]
 
