@@ -13,6 +13,8 @@ public static class ScaleBenchmark
 
     public static List<LevelBenchmark.Result> Run(int frames = 600)
     {
+        // One short untimed run first, so the first row is not also paying for the code's compilation.
+        LevelBenchmark.Run(250, frames: 60);
         var results = new List<LevelBenchmark.Result>();
         Console.WriteLine("| walkers | bullets | alive | median ms | p99 ms | CPU median ms | CPU p99 ms | bytes/frame |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|");
