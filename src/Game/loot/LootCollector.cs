@@ -101,8 +101,13 @@ public class LootCollector : Component, ITriggerListener
 
     public void OnTriggerExited(Collider other) { }
 
+    // Loot on its way in: the level-end sweep must not claim what a touch already claimed, or its worth would
+    // count twice and its unit go back to the pool twice.
+    private readonly HashSet<SceneObject> flyingIn = new(ReferenceEqualityComparer.Instance);
+
     private void Claim(SceneObject loot, DroppedLootHandler.LootGOData? entry, LootData data)
     {
+        if (!flyingIn.Add(loot)) return;
         loot.Layer = Layers.Default;
         DroppedLootHandler.StopDropping(entry);
         MoveToCollector(loot, data, () => CollectLoot(loot, data));
@@ -158,6 +163,7 @@ public class LootCollector : Component, ITriggerListener
     /// <summary>Returns the object to its pool and adds its worth.</summary>
     public void CollectLoot(SceneObject loot, LootData data)
     {
+        flyingIn.Remove(loot);
         HideLoot(loot);
         data.FloatChange?.Add();
         onCollected.Invoke();

@@ -15,6 +15,8 @@ public class LastStandTests
     {
         var run = new LevelRun(sceneIndex: LastStandIndex);
         var endless = Handler(run);
+        // The mix and the aiming are what is looked at here, not how long the scripted hero lasts.
+        Skullstorm.Game.Level.LevelManager.PlayerHealthy!.SetImmuneToDamage(true);
         run.Step(2);
         Assert.Equal(1f, endless.PoolShare(0));
         Assert.All(WavesHandler.SpawnedUnits, e => Assert.StartsWith("Walker", e.Owner.Name));
