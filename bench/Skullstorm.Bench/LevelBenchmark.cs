@@ -12,9 +12,9 @@ namespace Skullstorm.Bench;
 
 /// <summary>
 /// The first area's level under load: one wave of walkers from the four spawn points against a hero who cannot
-/// die, shooting homing bullets into the crowd (hits, blood, damage numbers, deaths, pool returns), optionally with
-/// a storm of extra bullets in flight. Reports the whole frame's cost and the bytes allocated per frame once the
-/// swarm is out.
+/// die, shooting homing bullets into the crowd (hits, blood, damage numbers, deaths with their loot drops that the
+/// hero's collector pulls in, pool returns), optionally with a storm of extra bullets in flight. Reports the whole
+/// frame's cost and the bytes allocated per frame once the swarm is out.
 /// </summary>
 public static class LevelBenchmark
 {
@@ -25,8 +25,11 @@ public static class LevelBenchmark
         /// <summary>Share of animators posed per frame (the rest were off screen or far and waited).</summary>
         public double PosedShare { get; init; }
 
+        /// <summary>Loot objects out in the arena on average (dropped by the dead, thrown, lying or flying in).</summary>
+        public int AverageLoot { get; init; }
+
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"level: {Enemies} enemies spawned (on average {AverageAlive} alive), {Bullets} extra bullets, hero shooting: {Stats}; {PosedShare:P0} of animators posed a frame");
+            $"level: {Enemies} enemies spawned (on average {AverageAlive} alive), {Bullets} extra bullets, hero shooting, drops on ({AverageLoot} loot out on average): {Stats}; {PosedShare:P0} of animators posed a frame");
     }
 
     private sealed class SwarmScene(int enemies) : SceneDefinition
@@ -91,17 +94,28 @@ public static class LevelBenchmark
         }
 
         var animation = world.GetService<Skullstorm.Engine.Animation.AnimationSystem>();
-        long alive = 0, posed = 0, skipped = 0;
+        long alive = 0, posed = 0, skipped = 0, loot = 0;
         var stats = FrameStats.Measure(frames, () => world.Step(Frame), () =>
         {
             alive += WavesHandler.SpawnedUnits.Count;
+            loot += LootOut();
             posed += animation?.PosedLastFrame ?? 0;
             skipped += animation?.SkippedLastFrame ?? 0;
             recycle?.Invoke();
         });
         Console.SetOut(output);
-        var result = new Result(enemies, bullets, (int)(alive / frames), stats) { PosedShare = posed + skipped > 0 ? (double)posed / (posed + skipped) : 1 };
+        var result = new Result(enemies, bullets, (int)(alive / frames), stats) { PosedShare = posed + skipped > 0 ? (double)posed / (posed + skipped) : 1, AverageLoot = (int)(loot / frames) };
         world.Shutdown();
         return result;
+    }
+
+    private static int LootOut()
+    {
+        var pools = Skullstorm.Engine.Core.World.HasCurrent ? Mirel.Core.GlobalPools.Instance : null;
+        if (pools is null) return 0;
+        int n = 0;
+        foreach (var kind in Skullstorm.Game.Loot.DroppedLootHandler.AllLootData)
+            n += pools.GetLootPool(kind.PoolID)?.GetAllTakenUnits().Count ?? 0;
+        return n;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Mirel.Core;
 using Mirel.Motion;
@@ -6,14 +5,13 @@ using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Hosting;
 using Skullstorm.Engine.Mathematics;
 using Skullstorm.Engine.Navigation;
-using Skullstorm.Engine.Routines;
 using Skullstorm.Engine.Timing;
 
 namespace Skullstorm.Game.Loot;
 
 /// <summary>
 /// The registry of every loot object that was ever out in the level: which kind it is and which component runs
-/// its drop routine. Loot objects are plain pooled objects; this is the only place that knows what one is worth.
+/// its throw. Loot objects are plain pooled objects; this is the only place that knows what one is worth.
 /// Also throws dropped objects: an arc onto the arena floor, then a short bounce as it settles.
 /// The state lives with the running world.
 /// </summary>
@@ -36,10 +34,12 @@ public static class DroppedLootHandler
     /// <summary>One registered loot object.</summary>
     public sealed class LootGOData(Component player, LootData lootData)
     {
-        /// <summary>The component its drop routine runs on (the dropping enemy's dropper).</summary>
+        /// <summary>The component its drop runs on (the dropping enemy's dropper).</summary>
         public Component player = player;
         public LootData lootData = lootData;
-        public Routine? droppingLootEnum;
+
+        /// <summary>The object's throw while it runs.</summary>
+        public LootDrop? droppingLootEnum;
     }
 
     private sealed class State
@@ -105,67 +105,100 @@ public static class DroppedLootHandler
         return list;
     }
 
-    /// <summary>Stops the object's drop routine where it is (a collector claimed it).</summary>
+    /// <summary>Stops the object's throw where it is (a collector claimed it).</summary>
     internal static void StopDropping(LootGOData? entry)
     {
-        if (entry?.droppingLootEnum is { IsDone: false } running && entry.player.Alive()) entry.player.StopRoutine(running);
+        if (entry?.droppingLootEnum is not { } drop) return;
+        drop.Stop();
+        entry.droppingLootEnum = null;
     }
 
     // --- throwing ------------------------------------------------------------------------------------------
 
-    /// <summary>Throws the objects of a group one after another, <paramref name="betweenSpawnsDelay"/> apart.</summary>
-    public static IEnumerator DroppingLootGroup(List<SceneObject> group, float throwRadius, float throwForce, float bouncePower,
-        Curve? bounceCurve, float betweenSpawnsDelay)
+    /// <summary>
+    /// Sets up the throw of one object from where it is now: a random point in a disc of <paramref name="throwRadius"/>
+    /// round it, the nearest arena-floor point to that, and an arc to 80 % of the way there whose control point is
+    /// <paramref name="throwForce"/> above the middle.
+    /// </summary>
+    public static void DroppingLoot(LootDrop drop, SceneObject loot, float throwRadius, float throwForce, float bouncePower, Curve? bounceCurve)
     {
-        foreach (var loot in group)
-        {
-            var entry = GetLootGOData(loot);
-            if (entry is not null && loot.Alive())
-            {
-                StopDropping(entry);
-                entry.droppingLootEnum = null;
-                var routine = entry.player.Alive() && entry.player.Owner.ActiveInHierarchy
-                    ? entry.player.StartRoutine(DroppingLoot(loot, throwRadius, throwForce, bouncePower, bounceCurve))
-                    : null;
-                // A drop that ran to its end inside the start (no time to take) leaves nothing to stop.
-                if (routine is { IsDone: false }) entry.droppingLootEnum = routine;
-            }
-            yield return Yielders.GetWaitForSeconds(betweenSpawnsDelay);
-        }
-    }
-
-    /// <summary>Throws one object: an arc to 80 % of the way to a floor point near a random point around it, then
-    /// the rest of the way with the bounce on top. It becomes collectible when the arc ends.</summary>
-    public static IEnumerator DroppingLoot(SceneObject loot, float throwRadius, float throwForce, float bouncePower, Curve? bounceCurve)
-    {
-        var t = loot.Transform;
-        Vector3 spawner = t.Position;
+        Vector3 spawner = loot.Transform.Position;
         Vector2 disc = GameRandom.Shared.InsideUnitCircle;
         var candidate = new Vector3(spawner.X + disc.X * throwRadius, spawner.Y, spawner.Z + disc.Y * throwRadius);
         NavigationSystem.SamplePosition(candidate, out var hit, FloorSearchDistance, NavAreaMask);
-        Vector3 final = hit.Position;
-        Vector3 landing = spawner + LandingFraction * (final - spawner);
-        Vector3 control = (spawner + landing) * 0.5f + new Vector3(0f, throwForce, 0f);
+        drop.Begin(loot, spawner, hit.Position, throwForce, bouncePower, bounceCurve, Time.Now);
+    }
+}
 
-        float start = Time.Now;
-        while (Time.Now - start < ArcDuration)
+/// <summary>
+/// One object's throw: an arc of <see cref="DroppedLootHandler.ArcDuration"/> onto 80 % of the way to its floor point,
+/// where it becomes collectible, then <see cref="DroppedLootHandler.SettleDuration"/> covering the rest with the
+/// bounce on top. Advanced by its dropper every frame on game time; reused by the dropper once done.
+/// </summary>
+public sealed class LootDrop
+{
+    private Vector3 spawner, landing, control, final;
+    private float start, bouncePower;
+    private Curve? bounceCurve;
+    private bool settling;
+
+    public SceneObject? Loot { get; private set; }
+
+    /// <summary>True once it has ended or was stopped.</summary>
+    public bool IsDone { get; private set; } = true;
+
+    /// <summary>The floor point it settles on.</summary>
+    public Vector3 Final => final;
+
+    internal void Begin(SceneObject loot, Vector3 from, Vector3 floor, float throwForce, float power, Curve? curve, float now)
+    {
+        Loot = loot;
+        spawner = from;
+        final = floor;
+        landing = from + DroppedLootHandler.LandingFraction * (floor - from);
+        control = (from + landing) * 0.5f + new Vector3(0f, throwForce, 0f);
+        bouncePower = power;
+        bounceCurve = curve;
+        start = now;
+        settling = false;
+        IsDone = false;
+        Advance(now);
+    }
+
+    /// <summary>Stops where it is; the object stays there.</summary>
+    public void Stop()
+    {
+        IsDone = true;
+        Loot = null;
+    }
+
+    /// <summary>Moves the object for the time <paramref name="now"/>; true when the throw has ended.</summary>
+    internal bool Advance(float now)
+    {
+        if (IsDone || Loot is not { } loot) return true;
+        var t = loot.Transform;
+        if (!settling)
         {
-            t.Position = ZBezier.GetPointOnQuadraticCurve((Time.Now - start) / ArcDuration, spawner, control, landing);
-            yield return null;
+            if (now - start < DroppedLootHandler.ArcDuration)
+            {
+                t.Position = ZBezier.GetPointOnQuadraticCurve((now - start) / DroppedLootHandler.ArcDuration, spawner, control, landing);
+                return false;
+            }
+            settling = true;
+            start = now;
+            DroppedLootHandler.ActivateLoot(loot);
         }
-
-        start = Time.Now;
-        ActivateLoot(loot);
-        while (Time.Now - start < SettleDuration)
+        if (now - start < DroppedLootHandler.SettleDuration)
         {
-            float p = (Time.Now - start) / SettleDuration;
+            float p = (now - start) / DroppedLootHandler.SettleDuration;
             float along = Math.Clamp(MotionEquations.EaseOut(p, 2), 0f, 1f);
             float bounce = (bounceCurve?.Evaluate(p) ?? 0f) * bouncePower;
             t.Position = landing + (final - landing) * along + new Vector3(0f, bounce, 0f);
-            yield return null;
+            return false;
         }
-
-        var entry = GetLootGOData(loot);
-        if (entry is not null) entry.droppingLootEnum = null;
+        var entry = DroppedLootHandler.GetLootGOData(loot);
+        if (entry is not null && ReferenceEquals(entry.droppingLootEnum, this)) entry.droppingLootEnum = null;
+        Stop();
+        return true;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Mirel.Audio;
 using Mirel.Characters;
@@ -34,6 +33,7 @@ public class LootCollector : Component, ITriggerListener
     [Authored] private GameEvent onCollected = new();
 
     private readonly GameEvent<LootData> onCollectedLoot = new();
+    private readonly List<FlyIn> flying = new();
     private GlobalPools? globalPools;
     private Healthy? collectorHealthy;
     private Action? onDeath, onRevive, onLevelCompleted;
@@ -66,6 +66,8 @@ public class LootCollector : Component, ITriggerListener
 
     protected override void OnDisabled()
     {
+        // Switched off with the player object: the loot in flight stays where it is, as with routines.
+        if (!Owner.ActiveInHierarchy) flying.Clear();
         if (collectorHealthy is not null)
         {
             collectorHealthy.OnDeath.RemoveListener(onDeath!);
@@ -110,44 +112,94 @@ public class LootCollector : Component, ITriggerListener
         if (!flyingIn.Add(loot)) return;
         loot.Layer = Layers.Default;
         DroppedLootHandler.StopDropping(entry);
-        MoveToCollector(loot, data, () => CollectLoot(loot, data));
+        StartFlyIn(loot, data, null);
     }
 
     /// <summary>Starts the fly-in of <paramref name="loot"/>; <paramref name="OnReached"/> runs on arrival.</summary>
-    public void MoveToCollector(SceneObject loot, LootData data, Action OnReached) =>
-        StartRoutine(MovingToCollector(loot, data, OnReached));
+    public void MoveToCollector(SceneObject loot, LootData data, Action OnReached) => StartFlyIn(loot, data, OnReached);
 
-    private IEnumerator MovingToCollector(SceneObject loot, LootData data, Action onReached)
+    /// <summary>Loot flying in right now.</summary>
+    public int FlyingCount => flying.Count;
+
+    // A fly-in: where it started, its times and scale, whether its sound has played, and who hears its arrival
+    // (none: collect it). Advanced in this component's updates, the first step in the frame it starts.
+    private struct FlyIn
+    {
+        public SceneObject Loot;
+        public LootData Data;
+        public Action? OnReached;
+        public float Start, End;
+        public Vector3 Scale, From;
+        public bool SoundPlayed;
+    }
+
+    private void StartFlyIn(SceneObject loot, LootData data, Action? onReached)
     {
         var t = loot.Transform;
-        float start = Time.Now;
-        float end = start + collectingDuration;
-        Vector3 scale = t.LocalScale;
-        Vector3 from = t.Position;
-        bool soundPlayed = false;
-        while (Time.Now < end)
+        float now = Time.Now;
+        var f = new FlyIn
         {
-            float p = (Time.Now - start) / collectingDuration;
-            Vector3 target = Transform.Position + collectorOffset;
-            if (p > 0.9f) t.LocalScale = scale * (1f - (p - 0.9f) * 10f);
-            t.Position = FlyInPoint(from, target, p);
-            if (!soundPlayed && MotionEquations.EaseInBack(p, FlyInBackPower) > 0.75f)
-            {
-                soundPlayed = true;
-                if (data.CollectionSFX?.GetClip() is not null) SFXPlayer.Play(data.CollectionSFX, false);
-            }
-            yield return null;
+            Loot = loot, Data = data, OnReached = onReached, Start = now, End = now + collectingDuration,
+            Scale = t.LocalScale, From = t.Position,
+        };
+        if (now >= f.End)
+        {
+            Arrive(f);
+            return;
         }
+        FlyStep(ref f, now);
+        flying.Add(f);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (flying.Count > 0) AdvanceFlyIns(Time.Now);
+    }
+
+    private void AdvanceFlyIns(float now)
+    {
+        for (int i = 0; i < flying.Count; i++)
+        {
+            var f = flying[i];
+            if (now < f.End)
+            {
+                FlyStep(ref f, now);
+                flying[i] = f;
+                continue;
+            }
+            flying.RemoveAt(i--);
+            Arrive(f);
+        }
+    }
+
+    private void FlyStep(ref FlyIn f, float now)
+    {
+        var t = f.Loot.Transform;
+        float p = (now - f.Start) / collectingDuration;
+        Vector3 target = Transform.Position + collectorOffset;
+        if (p > 0.9f) t.LocalScale = f.Scale * (1f - (p - 0.9f) * 10f);
+        t.Position = FlyInPoint(f.From, target, p);
+        if (!f.SoundPlayed && MotionEquations.EaseInBack(p, FlyInBackPower) > 0.75f)
+        {
+            f.SoundPlayed = true;
+            if (f.Data.CollectionSFX?.GetClip() is not null) SFXPlayer.Play(f.Data.CollectionSFX, false);
+        }
+    }
+
+    private void Arrive(in FlyIn f)
+    {
+        var t = f.Loot.Transform;
         t.LocalScale = Vector3.Zero;
         Vector3 arrival = Transform.Position + collectorOffset;
         t.Position = arrival;
         var pools = Pools();
-        if (pools is not null && !string.IsNullOrEmpty(data.CollectVFXID) && pools.objectPool.GetPool(data.CollectVFXID) is not null)
+        if (pools is not null && !string.IsNullOrEmpty(f.Data.CollectVFXID) && pools.objectPool.GetPool(f.Data.CollectVFXID) is not null)
         {
-            var effect = pools.RequestObjectUnit(data.CollectVFXID);
+            var effect = pools.RequestObjectUnit(f.Data.CollectVFXID);
             if (effect is not null) effect.Transform.Position = arrival;
         }
-        onReached();
+        if (f.OnReached is not null) f.OnReached();
+        else CollectLoot(f.Loot, f.Data);
     }
 
     /// <summary>Where the fly-in puts loot at progress <paramref name="p"/>: eased in with a back-off, its height

@@ -1,7 +1,9 @@
 using Mirel.Characters;
 using Mirel.Core;
 using Skullstorm.Engine.Core;
+using System.Numerics;
 using Skullstorm.Engine.Mathematics;
+using Skullstorm.Engine.Timing;
 
 namespace Skullstorm.Game.Loot;
 
@@ -9,7 +11,8 @@ namespace Skullstorm.Game.Loot;
 /// Sits on an enemy next to its health and decides what it drops: each layer of the drop table passes its chance
 /// or not, and a passing layer adds one of its items. The table is rolled every time the enemy comes out of its
 /// pool, so a reused body gets a fresh roll. On death the picked items are taken from the loot pools at the enemy,
-/// registered and thrown out one after another.
+/// registered and thrown out one after another; the throws run on this component's updates, so they stop where
+/// they are when the enemy goes back to its pool.
 /// </summary>
 public class LootDropper : Component
 {
@@ -47,6 +50,15 @@ public class LootDropper : Component
     private Healthy? healthy;
     private Action? onDeath;
 
+    // The objects of the last deaths waiting for their turn to be thrown, and the throws under way; drops are
+    // reused so that steady play allocates nothing.
+    private readonly List<(SceneObject Loot, float At)> waiting = new();
+    private readonly List<LootDrop> throwing = new();
+    private readonly Stack<LootDrop> spareDrops = new();
+    private readonly List<SceneObject> group = new();
+    private float throwRadius = 1.5f, throwForce = 5f, bouncePower = 0.5f;
+    private Curve? bounceCurve;
+
     public IReadOnlyList<LootItem> PickedItems => pickedItems;
 
     protected override void OnCreated()
@@ -66,7 +78,30 @@ public class LootDropper : Component
     protected override void OnDisabled()
     {
         if (onDeath is not null) healthy?.OnDeath.RemoveListener(onDeath);
+        // Switched off with its object (back to its pool): throws stop where they are, as routines would.
+        if (!Owner.ActiveInHierarchy) StopThrowing();
     }
+
+    protected override void OnUpdate()
+    {
+        if (waiting.Count == 0 && throwing.Count == 0) return;
+        float now = Time.Now;
+        for (int i = 0; i < waiting.Count && waiting[i].At <= now + 1e-6f; i++)
+        {
+            StartThrow(waiting[i].Loot);
+            waiting.RemoveAt(i--);
+        }
+        for (int i = throwing.Count - 1; i >= 0; i--)
+        {
+            var drop = throwing[i];
+            if (!drop.Advance(now)) continue;
+            throwing.RemoveAt(i);
+            spareDrops.Push(drop);
+        }
+    }
+
+    /// <summary>Objects waiting to be thrown plus throws under way.</summary>
+    public int ThrowsPending => waiting.Count + throwing.Count;
 
     /// <summary>Rolls the drop table into the picked items.</summary>
     public void PickItems()
@@ -94,7 +129,7 @@ public class LootDropper : Component
         var shape = dropLootAnimationData;
         float offsetY = shape?.SpawnOffsetY ?? 0f;
         float adder = lootAdderSF is null ? 0f : lootAdderSF.GetValue();
-        var group = new List<SceneObject>();
+        group.Clear();
         foreach (var item in pickedItems)
         {
             if (item.lootData is not { } data) continue;
@@ -103,15 +138,53 @@ public class LootDropper : Component
             {
                 var loot = pools.RequestLootUnit(data.PoolID);
                 if (loot is null) continue;
-                loot.Transform.SetPositionAndRotation(Transform.Position + new System.Numerics.Vector3(0f, offsetY, 0f),
-                    System.Numerics.Quaternion.Identity);
+                loot.Transform.SetPositionAndRotation(Transform.Position + new Vector3(0f, offsetY, 0f), Quaternion.Identity);
                 group.Add(loot);
                 DroppedLootHandler.InitializeLoot(this, loot, data);
             }
         }
         if (group.Count == 0) return;
-        StartRoutine(DroppedLootHandler.DroppingLootGroup(group,
-            shape?.ThrowRadius ?? 1.5f, shape?.ThrowForce ?? 5f, shape?.BouncePower ?? 0.5f, shape?.BounceCurve,
-            shape?.BetweenSpawnsDelay ?? 0.05f));
+        DroppingLootGroup(group, shape?.ThrowRadius ?? 1.5f, shape?.ThrowForce ?? 5f, shape?.BouncePower ?? 0.5f, shape?.BounceCurve,
+            shape?.BetweenSpawnsDelay ?? 0.05f);
+    }
+
+    /// <summary>Throws the objects of <paramref name="objects"/> one after another, <paramref name="betweenSpawnsDelay"/>
+    /// apart, the first at once.</summary>
+    public void DroppingLootGroup(List<SceneObject> objects, float radius, float force, float power, Curve? curve, float betweenSpawnsDelay)
+    {
+        throwRadius = radius;
+        throwForce = force;
+        bouncePower = power;
+        bounceCurve = curve;
+        float now = Time.Now;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (i == 0) StartThrow(objects[0]);
+            else waiting.Add((objects[i], now + betweenSpawnsDelay * i));
+        }
+    }
+
+    private void StartThrow(SceneObject loot)
+    {
+        var entry = DroppedLootHandler.GetLootGOData(loot);
+        if (entry is null || !loot.Alive()) return;
+        DroppedLootHandler.StopDropping(entry);
+        var drop = spareDrops.Count > 0 ? spareDrops.Pop() : new LootDrop();
+        DroppedLootHandler.DroppingLoot(drop, loot, throwRadius, throwForce, bouncePower, bounceCurve);
+        entry.droppingLootEnum = drop;
+        throwing.Add(drop);
+    }
+
+    private void StopThrowing()
+    {
+        foreach (var drop in throwing)
+        {
+            if (drop.Loot is { } loot && DroppedLootHandler.GetLootGOData(loot) is { } entry && ReferenceEquals(entry.droppingLootEnum, drop))
+                entry.droppingLootEnum = null;
+            drop.Stop();
+            spareDrops.Push(drop);
+        }
+        throwing.Clear();
+        waiting.Clear();
     }
 }

@@ -121,7 +121,7 @@ public class LootDropTests
 
         var shard = arena.Out(arena.Shard).Single();
         Assert.Equal(0, shard.Layer);   // claimed while flying
-        Assert.Null(DroppedLootHandler.GetLootGOData(shard)!.droppingLootEnum is { IsDone: false } ? "still throwing" : null);
+        Assert.Null(DroppedLootHandler.GetLootGOData(shard)!.droppingLootEnum);
         arena.StepSeconds(0.5f);
         Assert.Equal(3f, arena.Experience.GetValue());
         Assert.Empty(arena.Out(arena.Shard));

@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Rendering;
-using Skullstorm.Engine.Routines;
 using Skullstorm.Engine.Timing;
 
 namespace Mirel.UI;
@@ -10,7 +8,8 @@ namespace Mirel.UI;
 /// <summary>
 /// A value label for currencies on a HUD: a rise counts up over <see cref="countDuration"/> while the number glows
 /// in <see cref="increasingColor"/> and the icon pulses; a fall shows at once. A rise during a count counts on from
-/// where the number is.
+/// where the number is. Counting and pulsing run on real time in the label's updates (no routine: a busy HUD
+/// allocates nothing).
 /// </summary>
 public class ScriptableFloatUICounter : ScriptableFloatUIText
 {
@@ -19,8 +18,12 @@ public class ScriptableFloatUICounter : ScriptableFloatUIText
     [Authored] public Vector3 iconPulseScale = new(1.25f, 1.25f, 1f);
     [Authored] public float pulseDuration = 0.25f;
 
-    private Routine? pulse;
     private bool started;
+    private bool counting, pulsing;
+    private float countFrom, countTo, countStart, countLength, pulseStart;
+
+    /// <summary>True while the number is counting towards the variable's value.</summary>
+    public bool IsCounting => counting;
 
     protected override void OnStart()
     {
@@ -34,30 +37,64 @@ public class ScriptableFloatUICounter : ScriptableFloatUIText
         float value = scriptableFloat.GetValue();
         if (!started || value <= displayedValue || !Owner.ActiveInHierarchy)
         {
-            StopRoutine(animatingToCurValueEnum);
-            animatingToCurValueEnum = null;
+            counting = false;
             ChangeDisplayedValue(value);
             return;
         }
         AnimateToValue(value, countDuration);
-        StopRoutine(pulse);
-        pulse = StartRoutine(Pulsing());
+        pulsing = true;
+        pulseStart = Time.RealNow;
     }
 
-    private IEnumerator Pulsing()
+    public override void AnimateToValue(float value, float duration)
     {
-        float start = Time.RealNow;
-        while (true)
+        StopRoutine(animatingToCurValueEnum);
+        animatingToCurValueEnum = null;
+        if (duration <= 0f)
         {
-            float p = (Time.RealNow - start) / pulseDuration;
-            if (p >= 2f) break;
-            float k = Math.Clamp(p <= 1f ? p : 2f - p, 0f, 1f);
-            if (iconRT is not null) iconRT.Transform.LocalScale = Vector3.Lerp(Vector3.One, iconPulseScale, k);
-            if (amountTXT is not null) amountTXT.Color = Color.Lerp(textOriginalColor, increasingColor, k);
-            yield return null;
+            counting = false;
+            ChangeDisplayedValue(value);
+            return;
         }
-        if (iconRT is not null) iconRT.Transform.LocalScale = Vector3.One;
-        ResetTextColor(false);
-        pulse = null;
+        counting = true;
+        countFrom = displayedValue;
+        countTo = value;
+        countStart = Time.RealNow;
+        countLength = duration;
+    }
+
+    protected override void OnUpdate()
+    {
+        float now = Time.RealNow;
+        if (counting)
+        {
+            float p = (now - countStart) / countLength;
+            if (p >= 1f)
+            {
+                counting = false;
+                ChangeDisplayedValue(countTo);
+            }
+            else
+            {
+                displayedValue = countFrom + (countTo - countFrom) * p;
+                if (amountTXT is not null) amountTXT.Text = Format(displayedValue, displayAsCompact);
+            }
+        }
+        if (pulsing) Pulse(now);
+    }
+
+    private void Pulse(float now)
+    {
+        float p = (now - pulseStart) / pulseDuration;
+        if (p >= 2f)
+        {
+            pulsing = false;
+            if (iconRT is not null) iconRT.Transform.LocalScale = Vector3.One;
+            ResetTextColor(false);
+            return;
+        }
+        float k = Math.Clamp(p <= 1f ? p : 2f - p, 0f, 1f);
+        if (iconRT is not null) iconRT.Transform.LocalScale = Vector3.Lerp(Vector3.One, iconPulseScale, k);
+        if (amountTXT is not null) amountTXT.Color = Color.Lerp(textOriginalColor, increasingColor, k);
     }
 }

@@ -37,8 +37,17 @@ public class ScriptableFloatUIText : ScriptableFloatUIBase
     public static string Format(float value, bool compact)
     {
         float whole = MathF.Truncate(value);
+        // Counters tick through small numbers all the time: those texts are made once.
+        if (whole >= 0f && whole < SmallNumbers.Length)
+        {
+            int i = (int)whole;
+            return SmallNumbers[i] ??= i.ToString(CultureInfo.InvariantCulture);
+        }
         return compact ? ZHelper.CompactNumberString(whole) : whole.ToString("0", CultureInfo.InvariantCulture);
     }
+
+    // Below 1000 the compact and plain forms are the same.
+    private static readonly string?[] SmallNumbers = new string?[1000];
 
     protected override IEnumerator AnimatingToValue(float value, float duration)
     {
