@@ -48,11 +48,12 @@ internal static class AwardMenuBuilder
         dim.RaycastTarget = true;
         group.Elements.Add(HudParts.Fade(dim.Owner, startVisible: true, 0.25f, 0.3f));
 
-        var title = HudParts.Caption("Title", root, Title, 84f, Gold).At(0.5f, 0.2f, new Vector2(1000f, 120f));
+        // Under the wave HUD's "Wave cleared!" notice, which stays on screen (dimmed) while the choice is up.
+        var title = HudParts.Caption("Title", root, Title, 84f, Gold).At(0.5f, 0.345f, new Vector2(1000f, 120f));
         var titleElement = HudParts.Pop(title.Owner, startVisible: true, 0.35f, 0.2f);
         group.Elements.Add(titleElement);
 
-        var holder = UiFactory.Rect("Cards", root).At(0.5f, 0.54f, new Vector2(CardSize.X, Cards * CardSize.Y + (Cards - 1) * 44f));
+        var holder = UiFactory.Rect("Cards", root).At(0.5f, 0.655f, new Vector2(CardSize.X, Cards * CardSize.Y + (Cards - 1) * 44f));
         var column = holder.Owner.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 44f;
         column.ControlChildHeight = false;
