@@ -139,8 +139,13 @@ public class LootCollector : Component, ITriggerListener
         float now = Time.Now;
         var f = new FlyIn
         {
-            Loot = loot, Data = data, OnReached = onReached, Start = now, End = now + collectingDuration,
-            Scale = t.LocalScale, From = t.Position,
+            Loot = loot,
+            Data = data,
+            OnReached = onReached,
+            Start = now,
+            End = now + collectingDuration,
+            Scale = t.LocalScale,
+            From = t.Position,
         };
         if (now >= f.End)
         {
