@@ -177,7 +177,8 @@ public partial class CrashResumeTests(ITestOutputHelper output)
     }
 
     /// <summary>The most experience the loot of Area 1's enemies can add: per kind, the largest amount of each
-    /// drop layer whose loot pays experience, read from the content's drop tables.</summary>
+    /// drop layer whose loot pays experience (plus the most the loot adder's awards can add to every item), read from
+    /// the content's drop tables and awards.</summary>
     private static class LootExperience
     {
         private static readonly string Assets = Path.Combine(AppRunner.RepoRoot, "src", "Content", "assets");
@@ -196,10 +197,17 @@ public partial class CrashResumeTests(ITestOutputHelper output)
             float most = 0f;
             foreach (var layer in doc.RootElement.GetProperty("layers").EnumerateArray())
                 most += layer.GetProperty("items").EnumerateArray()
-                    .Select(i => i.GetProperty("amount").GetProperty("Max").GetSingle() * Experience(i.GetProperty("lootData").GetString()!))
+                    .Select(i => (i.GetProperty("amount").GetProperty("Max").GetSingle() + MostAdded) * Experience(i.GetProperty("lootData").GetString()!))
                     .DefaultIfEmpty(0f).Max();
             return most;
         }
+
+        /// <summary>Every award that adds to the loot adder, taken as often as it can be.</summary>
+        private static float MostAdded => Directory.EnumerateFiles(Path.Combine(Assets, "Awards"), "*.json", SearchOption.AllDirectories)
+            .Select(f => JsonDocument.Parse(File.ReadAllText(f), Json).RootElement)
+            .Where(a => a.TryGetProperty("targetAwardSF", out var t) && t.GetString() == LevelPaths.LootAdder
+                        && a.GetProperty("unlockOperation").GetString() == "Add")
+            .Sum(a => a.GetProperty("unlockValue").GetSingle() * a.GetProperty("maxUsageCount").GetSingle());
 
         private static float Experience(string lootData)
         {
