@@ -75,11 +75,12 @@ public class LootAndAwardWindowTests
         using var saves1 = new TempDir("economy-save");
         var saves = new[] { saves0.Path, saves1.Path };
         var shots = new[] { (Frame: lootFrame, File: dir.File($"loot-{lootFrame}.png")), (Frame: menuFrame, File: dir.File($"award-{menuFrame}.png")) };
+        // One after the other: window runs starting together race for a display number.
         var results = new AppRunner.Result[shots.Length];
-        Parallel.For(0, shots.Length, i => results[i] = AppRunner.Run(
+        for (int i = 0; i < shots.Length; i++) results[i] = AppRunner.Run(
             ["--scene", "2", "--autoplay", "--seed", Seed.ToString(), "--frames", (shots[i].Frame + 5).ToString(),
              "--screenshot", shots[i].File, "--at-frame", shots[i].Frame.ToString()],
-            window: true, dataDir: saves[i]));
+            window: true, dataDir: saves[i]);
         foreach (var r in results)
         {
             Assert.True(r.ExitCode == 0, r.Stderr);
