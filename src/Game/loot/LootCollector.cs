@@ -242,6 +242,7 @@ public class LootCollector : Component, ITriggerListener
     public void OnLevelCompleted()
     {
         SetVolume(false);
+        DropFlyingLevelLoot();
         if (!isPlayer) return;
         var pools = Pools();
         if (pools is null) return;
@@ -252,11 +253,35 @@ public class LootCollector : Component, ITriggerListener
             // Collecting returns units to the pool, which edits its list: walk a copy.
             foreach (var unit in pool.GetAllTakenUnits().ToArray())
             {
-                if (!unit.Alive()) continue;
+                // A unit already flying in is counted when it arrives, not a second time.
+                if (!unit.Alive() || IsFlying(unit)) continue;
                 var entry = DroppedLootHandler.GetLootGOData(unit);
                 Claim(unit, entry, entry?.lootData ?? data);
             }
         }
+    }
+
+    /// <summary>
+    /// Loot of the kinds the level's end does not pull in is worth something only in this level, whose data is
+    /// reset as it is won: what is still in flight then goes back to its pool without being counted, so that it
+    /// cannot arrive after the reset and leak into the next level.
+    /// </summary>
+    private void DropFlyingLevelLoot()
+    {
+        for (int i = flying.Count - 1; i >= 0; i--)
+        {
+            var f = flying[i];
+            if (f.OnReached is not null || f.Data.AutoCollectOnLevelCompletion) continue;
+            flying.RemoveAt(i);
+            HideLoot(f.Loot);
+        }
+    }
+
+    private bool IsFlying(SceneObject loot)
+    {
+        foreach (var f in flying)
+            if (ReferenceEquals(f.Loot, loot)) return true;
+        return false;
     }
 
     private void SetVolume(bool on)

@@ -93,6 +93,25 @@ public class LootCollectorTests
     }
 
     [Fact]
+    public void LevelLootStillFlyingWhenTheLevelIsWonIsNotCountedAfterTheLevelsReset()
+    {
+        var arena = new LootArena(playerAt: new Vector3(1f, 0f, 0f));
+        var skull = arena.Drop(arena.Skull, Vector3.Zero);
+        var red = arena.Drop(arena.Red, new Vector3(0.5f, 0f, 0f));
+        DroppedLootHandler.ActivateLoot(skull);
+        DroppedLootHandler.ActivateLoot(red);
+        arena.Step(3);
+        Assert.Equal(2, arena.Collector.FlyingCount);
+
+        ProgressManager.OnLevelCompleted.Invoke();
+        arena.StepSeconds(0.6f);
+
+        Assert.Equal(0f, arena.Skulls.GetValue());
+        Assert.Equal(1f, arena.RedSkulls.GetValue());
+        Assert.Empty(arena.Out(arena.Skull));
+    }
+
+    [Fact]
     public void AReusedObjectKeepsTheKindOfItsFirstRegistration()
     {
         var arena = new LootArena();
