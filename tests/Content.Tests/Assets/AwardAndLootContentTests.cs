@@ -40,13 +40,12 @@ public class AwardAndLootContentTests
     }
 
     [Fact]
-    public void TheFirstOfferOfAreaOneHasThreeAwardsTheGameCanApply()
+    public void TheFirstOfferOfAreaOneIsTheShockWaveAndTwoOfThreeAwardsTheGameCanApply()
     {
         var world = NewWorld();
-        var offerable = world.Assets.LoadAll<Award>("Awards")
-            .Where(a => a.enabledByDefault && a.conditions.All(c => c.Check()))
-            .Select(a => a.Name).Order();
-        Assert.Equal(["HollowPointsRook", "QuickTrigger", "Scavenger"], offerable);
+        var offerable = world.Assets.LoadAll<Award>("Awards").Where(a => a.enabledByDefault && a.conditions.All(c => c.Check())).ToList();
+        Assert.Equal(["ShockWave"], offerable.Where(a => a.highPriority).Select(a => a.Name));
+        Assert.Equal(["HollowPointsRook", "QuickTrigger", "Scavenger"], offerable.Where(a => !a.highPriority).Select(a => a.Name).Order());
     }
 
     [Fact]

@@ -36,8 +36,11 @@ public class Area1AutoplayTests
 
         var lines = run.LevelLines;
         Assert.Equal("level 1 started", lines[0]);
-        Assert.Equal("level 1 failed", lines[^1]);
-        var waves = lines[1..^1];
+        int failed = Array.IndexOf(lines, "level 1 failed");
+        // Bullets already flying when the hero fell may still finish the wave it died in, and nothing after it.
+        Assert.True(failed == lines.Length - 1 || (failed == lines.Length - 2 && lines[^1] == $"wave {failed} completed"),
+            string.Join(" | ", run.Lines));
+        var waves = lines[1..failed];
         Assert.Equal(Enumerable.Range(1, waves.Length).Select(n => $"wave {n} completed"), waves);
         Assert.True(waves.Length < Area1Waves.Waves.Length, "standing still should not outlast the area");
         Assert.True(LevelManager.PlayerHealthy!.IsDead());
