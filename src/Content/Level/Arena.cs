@@ -6,10 +6,11 @@ using Skullstorm.Engine.Rendering;
 namespace Skullstorm.Content.Level;
 
 /// <summary>What the level needs to know of its arena: the centre and how far from it the hero should stay, where
-/// the hero starts and the four spawn points.</summary>
+/// the hero starts and the spawn points.</summary>
 public sealed record ArenaInfo(Vector3 Centre, float PlayRadius, Vector3 PlayerStart, IReadOnlyDictionary<SpawnSide, Transform> SpawnPoints)
 {
-    public Transform SpawnPoint(SpawnSide side) => SpawnPoints[side];
+    public Transform SpawnPoint(SpawnSide side) =>
+        SpawnPoints.TryGetValue(side, out var point) ? point : throw new InvalidOperationException($"The arena has no {side} spawn point");
 }
 
 /// <summary>The arenas of the level scenes, built by the art and described for the level.</summary>
@@ -21,20 +22,26 @@ public static class Arena
     public static Color OutskirtsBackground => ArenaBuilder.Ground;
 
     /// <summary>Area 1's arena: sand, rocks and ruins, its sun and dust, and its navigation surface.</summary>
-    public static ArenaInfo BuildOutskirts(World world)
+    public static ArenaInfo BuildOutskirts(World world) => Build(world, ArenaStyles.Outskirts);
+
+    /// <summary>An arena of the given style with its light, air and navigation surface.</summary>
+    public static ArenaInfo Build(World world, ArenaStyle style)
     {
-        var layout = ArenaBuilder.BuildDustyOutskirts(world);
+        var layout = ArenaBuilder.Build(world, style);
         var points = new Dictionary<SpawnSide, Transform>();
-        foreach (var point in layout.SpawnPoints)
-            points[point.Name switch
-            {
-                "N" => SpawnSide.North,
-                "E" => SpawnSide.East,
-                "S" => SpawnSide.South,
-                "W" => SpawnSide.West,
-                _ => throw new InvalidOperationException("Unknown spawn point " + point.Name),
-            }] = point.Transform;
+        foreach (var point in layout.SpawnPoints) points[Side(point.Name)] = point.Transform;
         var centre = (layout.Bounds.Min + layout.Bounds.Max) * 0.5f;
         return new ArenaInfo(new Vector3(centre.X, 0f, centre.Z), OutskirtsPlayRadius, layout.PlayerStart, points);
     }
+
+    private static SpawnSide Side(string name) => name switch
+    {
+        "N" => SpawnSide.North,
+        "E" => SpawnSide.East,
+        "S" => SpawnSide.South,
+        "W" => SpawnSide.West,
+        "NE" => SpawnSide.NorthEast,
+        "SW" => SpawnSide.SouthWest,
+        _ => throw new InvalidOperationException("Unknown spawn point " + name),
+    };
 }

@@ -31,11 +31,27 @@ public sealed record EnemyStats
 
     /// <summary>Radius of the body for navigation, in metres.</summary>
     public float Radius { get; init; } = 0.4f;
+
+    /// <summary>A boss: its health bar always shows and the HUD's boss bar follows it.</summary>
+    public bool Boss { get; init; }
+
+    /// <summary>A sound played each time the kind enters the fight (a growl, a roar), or none.</summary>
+    public string? SpawnSound { get; init; }
+
+    /// <summary>This kind with health and damage multiplied by an area's factors (rounded, at least 1).</summary>
+    public EnemyStats Scaled(float health, float damage) => this with
+    {
+        Health = Math.Max(1, (int)MathF.Round(Health * health)),
+        Damage = Math.Max(1, (int)MathF.Round(Damage * damage)),
+    };
 }
 
 /// <summary>The enemy kinds of the game.</summary>
 public static class EnemyKinds
 {
+    /// <summary>Every kind, by the name areas and drop tables use.</summary>
+    public static IReadOnlyList<EnemyStats> All => [Walker, Runner, Brute, Elite, Flyer, Boss];
+
     public static readonly EnemyStats Walker = new()
     {
         Name = "Walker", TemplatePath = LevelPaths.Walker, Look = EnemyLook.Walker, Health = 60, Speed = 3.2f, Damage = 10,
@@ -54,13 +70,20 @@ public static class EnemyKinds
     {
         Name = "Brute", TemplatePath = LevelPaths.Brute, Look = EnemyLook.Brute, Health = 320, Defense = 3, Speed = 2.3f, PushBackResistance = 0.8f,
         Damage = 25, SqrAttackDistance = 4f, SqrSendDamageDistance = 5.5f, AttackCooldown = 2.6f,
-        DeathSound = "death_brute", Healthbar = true, OffScreenMarker = true, Radius = 0.7f,
+        DeathSound = "death_brute", Healthbar = true, OffScreenMarker = true, Radius = 0.7f, SpawnSound = "brute_growl",
     };
 
     public static readonly EnemyStats Elite = new()
     {
         Name = "Elite", TemplatePath = LevelPaths.Elite, Look = EnemyLook.Elite, Health = 140, Defense = 1, Speed = 3.4f, PushBackResistance = 0.3f,
         Damage = 14, SqrAttackDistance = 2.25f, SqrSendDamageDistance = 3f, AttackCooldown = 1.5f, DeathSound = "death_elite",
+    };
+
+    public static readonly EnemyStats Boss = new()
+    {
+        Name = "Boss", TemplatePath = LevelPaths.Boss, Look = EnemyLook.Boss, Health = 2400, Defense = 5, Speed = 2.6f, PushBackResistance = 1f,
+        Damage = 40, SqrAttackDistance = 6.25f, SqrSendDamageDistance = 8f, AttackCooldown = 3f,
+        DeathSound = "death_boss", Healthbar = true, OffScreenMarker = true, Radius = 1f, Boss = true, SpawnSound = "boss_roar",
     };
 
     public static readonly EnemyStats Flyer = new()

@@ -24,7 +24,7 @@ public static class EnemyTemplates
 {
     public static void Register(World world)
     {
-        foreach (var stats in new[] { EnemyKinds.Walker, EnemyKinds.Runner, EnemyKinds.Brute, EnemyKinds.Elite, EnemyKinds.Flyer })
+        foreach (var stats in EnemyKinds.All)
             world.Templates.Register(stats.TemplatePath, w => w.BuildDetached(() => Build(stats, w)));
     }
 
@@ -86,7 +86,14 @@ public static class EnemyTemplates
         if (stats.Healthbar)
         {
             float height = EnemyRigs.BodySize(stats.Look).Height + 0.55f;
-            HealthBarBuilder.Build(health, height, ScreenPalette.Blood, alwaysShow: false);
+            HealthBarBuilder.Build(health, height, ScreenPalette.Blood, alwaysShow: stats.Boss);
+        }
+        if (stats.Boss) root.AddComponent<Bosses.BossPresence>();
+        if (stats.SpawnSound is { } spawnSound)
+        {
+            var sound = root.AddComponent<SFXClipPlayer>();
+            sound.sfxClip = new SFXClip(SfxIds.Of(spawnSound), new FloatRange(0.8f, 1f), new FloatRange(0.95f, 1.05f));
+            sound.playOnEnable = true;
         }
         if (stats.OffScreenMarker)
         {
@@ -96,6 +103,13 @@ public static class EnemyTemplates
             root.AddComponent<IndicatorWhileAlive>();
         }
         return root;
+    }
+
+    /// <summary>Gives a copy of a kind's template an area's health and damage (see <see cref="EnemyStats.Scaled"/>).</summary>
+    public static void ApplyScaling(SceneObject enemy, EnemyStats scaled)
+    {
+        if (enemy.GetComponent<HealthyTarget>() is { } health) health.maxHealth = scaled.Health;
+        if (enemy.GetComponent<Enemy>() is { } attacker) attacker.attackDamage = scaled.Damage;
     }
 
     /// <summary>The kind's drop table (when it has one) thrown with the shared drop shape, plus the loot adder.</summary>

@@ -37,6 +37,7 @@ public static class LevelPaths
     public const string Brute = "Enemies/Brute";
     public const string Flyer = "Enemies/Flyer";
     public const string Elite = "Enemies/Elite";
+    public const string Boss = "Enemies/Boss";
 
     // --- pool ids of the scene's pool registry ---------------------------------------------------------------
 

@@ -37,6 +37,10 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
     public int HeavyMusicFromWave { get; init; } = 4;
     public Color Background { get; init; } = Color.Black;
 
+    /// <summary>The area the level plays: its name and number on the HUD and the start banner, its enemies' scaling
+    /// and its music. None (tests, tools) plays area 1's numbers without a name.</summary>
+    public Areas.AreaInfo? Area { get; init; }
+
     /// <summary>Awards offered each time the wave HUD shows its "completed" notice.</summary>
     public const int AwardsOffered = 3;
 
@@ -69,8 +73,10 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
         hud.Owner.Tag = LevelManager.GameplayCanvasTag;
         var joystick = JoystickBuilder.Build(hud);
         WavesNotificationUI? notices = null;
-        if (Endless is null) notices = WaveHudBuilder.Build(hud);
+        if (Endless is null) notices = WaveHudBuilder.Build(hud, Area?.Label);
         else EndlessHudBuilder.Build(hud);
+        if (Pools.Any(p => p.Boss)) Bosses.BossHudBuilder.Build(hud);
+        if (Area is not null) AreaBannerBuilder.Build(hud, Area);
         PauseButtonBuilder.Build(hud);
         CurrencyHudBuilder.Build(hud, world);
         IndicatorBuilder.Build(hud);
@@ -162,11 +168,14 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
             holder.Transform.SetParent(root.Transform, keepWorld: false);
             var template = world.Templates.Load(Pools[i].TemplatePath)
                 ?? throw new InvalidOperationException("No enemy template at " + Pools[i].TemplatePath);
+            var stats = Pools[i].Scaled(Area?.healthScale ?? 1f, Area?.damageScale ?? 1f);
             var units = new List<Enemy>();
-            for (int n = 0; n < InitialPoolSizes[i]; n++)
+            // At least one copy: a pool grows by copying its first unit, so that one carries the area's scaling.
+            for (int n = 0; n < Math.Max(1, InitialPoolSizes[i]); n++)
             {
                 var copy = world.Instantiate(template, holder.Transform);
                 copy.Name = Pools[i].Name + " " + n;
+                EnemyTemplates.ApplyScaling(copy, stats);
                 units.Add(copy.GetComponent<Enemy>()!);
             }
             var pool = new EnemyPool();
@@ -192,12 +201,21 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
         return manager;
     }
 
+    /// <summary>The endless area plays its own loop; wave areas play their combat set through the wave music.</summary>
     private void BuildMusic()
     {
+        var set = Area?.music ?? Areas.AreaMusic.CombatA;
+        if (set == Areas.AreaMusic.Endless)
+        {
+            var track = new SceneObject("Endless Music").AddComponent<Mirel.Audio.TrackPlayer>();
+            track.track = MusicIds.Endless;
+            return;
+        }
         var music = new SceneObject("Wave Music").AddComponent<WaveMusicManager>();
         music.waveNumberToPlayHeavyAt = HeavyMusicFromWave;
-        music.introLightClip = MusicIds.CombatAIntro;
-        music.lightLoopClip = MusicIds.CombatALight;
-        music.heavyLoopClip = MusicIds.CombatAHeavy;
+        bool second = set == Areas.AreaMusic.CombatB;
+        music.introLightClip = second ? MusicIds.CombatBIntro : MusicIds.CombatAIntro;
+        music.lightLoopClip = second ? MusicIds.CombatBLight : MusicIds.CombatALight;
+        music.heavyLoopClip = second ? MusicIds.CombatBHeavy : MusicIds.CombatAHeavy;
     }
 }

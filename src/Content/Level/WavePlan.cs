@@ -3,8 +3,9 @@ using Skullstorm.Game.Level;
 
 namespace Skullstorm.Content.Level;
 
-/// <summary>The four spawn points every arena has, by compass direction from the centre.</summary>
-public enum SpawnSide { North, East, South, West }
+/// <summary>The spawn points of an arena by compass direction from the centre: every arena has the first four,
+/// the later ones also north-east and south-west.</summary>
+public enum SpawnSide { North, East, South, West, NorthEast, SouthWest }
 
 /// <summary>One burst of a planned wave: after <see cref="Delay"/> seconds, the listed units around a spawn point.</summary>
 public sealed record BurstPlan(float Delay, SpawnSide Side, params (int Pool, int Qty)[] Units)

@@ -1,25 +1,34 @@
+using Skullstorm.Content.Level.Areas;
+using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Scenes;
 
 namespace Skullstorm.Content.Scenes;
 
-/// <summary>Scene names and the build order: 0 splash, 1 home, then the areas.</summary>
+/// <summary>Scene names and the build order: 0 splash, 1 home, then the areas of the area list in its order.</summary>
 public static class SceneCatalog
 {
     public const string Splash = "Splash";
     public const string Home = "Home";
     public const string Area1 = "Area1_Outskirts";
-    public const string LastStand = "LastStand_Endless";
+    public const string Area2 = "Area2_Canyon";
+    public const string Area3 = "Area3_BoneFlats";
+    public const string Area4 = "Area4_Ruins";
+    public const string Area5 = "Area5_Crater";
+    public const string LastStand = "Area6_LastStand";
 
     /// <param name="autoplay">Level scenes get a scripted player and print their progress.</param>
     /// <param name="verbose">The progress report also lists every loot pickup.</param>
-    public static SceneDefinition[] BuildList(bool autoplay = false, bool verbose = false) =>
-    [
-        new Screens.SplashSceneDefinition(),
-        new PlaceholderScene(Home, playButton: true, music: Audio.MusicIds.Home),
-        new Level.Area1Scene(autoplay, verbose: verbose),
-        // The endless area never completes, so it must stay last in the chain.
-        new Level.LastStandScene(autoplay, verbose: verbose),
-    ];
+    public static SceneDefinition[] BuildList(World world, bool autoplay = false, bool verbose = false)
+    {
+        var list = AreaList.Load(world);
+        if (list.Problem() is { } problem) throw new InvalidOperationException(AreaList.Path + ": " + problem);
+        return
+        [
+            new Screens.SplashSceneDefinition(),
+            new PlaceholderScene(Home, playButton: true, music: Audio.MusicIds.Home),
+            .. list.areas.Select(area => new AreaScene(area, autoplay, verbose: verbose)),
+        ];
+    }
 
     /// <summary>Tool scenes reached by name only (not walked by the game).</summary>
     public static IEnumerable<SceneDefinition> Extras() => [new Crowd.CrowdScene(), new GallerySceneDefinition(), new Art.Preview.ArtPreviewScene()];

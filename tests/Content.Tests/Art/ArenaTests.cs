@@ -8,13 +8,19 @@ namespace Skullstorm.Content.Tests.Art;
 
 public class ArenaTests
 {
-    [Fact]
-    public void Spawn_points_are_walkable_floor_well_away_from_the_start()
+    public static TheoryData<string> Arenas => new(ArenaStyles.All.Select(s => s.Name));
+
+    private static ArenaLayout Build(Skullstorm.Engine.Core.World world, string name) => ArenaBuilder.Build(world, ArenaStyles.Named(name));
+
+    [Theory]
+    [MemberData(nameof(Arenas))]
+    public void Spawn_points_are_walkable_floor_well_away_from_the_start(string name)
     {
         var world = ArtFixture.NewWorld();
-        var arena = ArenaBuilder.BuildDustyOutskirts(world);
+        var arena = Build(world, name);
 
-        Assert.Equal(["N", "E", "S", "W"], arena.SpawnPoints.Select(s => s.Name));
+        string[] expected = ArenaStyles.Named(name).SixSpawnPoints ? ["N", "E", "S", "W", "NE", "SW"] : ["N", "E", "S", "W"];
+        Assert.Equal(expected, arena.SpawnPoints.Select(s => s.Name));
         foreach (var spawn in arena.SpawnPoints)
         {
             float distance = Vector3.Distance(spawn.Position, arena.PlayerStart);
@@ -34,11 +40,12 @@ public class ArenaTests
         Assert.True(arena.Surface.IsWalkable(arena.PlayerStart));
     }
 
-    [Fact]
-    public void The_floor_bakes_as_the_loot_area_and_the_props_block_it()
+    [Theory]
+    [MemberData(nameof(Arenas))]
+    public void The_floor_bakes_as_the_loot_area_and_the_props_block_it(string name)
     {
         var world = ArtFixture.NewWorld();
-        var arena = ArenaBuilder.BuildDustyOutskirts(world);
+        var arena = Build(world, name);
         var surface = arena.Surface;
         Assert.Same(surface, world.GetService<NavigationSystem>()!.Surface);
 
@@ -60,11 +67,12 @@ public class ArenaTests
         }
     }
 
-    [Fact]
-    public void Decorations_do_not_block_the_way()
+    [Theory]
+    [MemberData(nameof(Arenas))]
+    public void Decorations_do_not_block_the_way(string name)
     {
         var world = ArtFixture.NewWorld();
-        var arena = ArenaBuilder.BuildDustyOutskirts(world);
+        var arena = Build(world, name);
         // The rings round the start and between the spawns stay open apart from the listed props.
         var surface = arena.Surface;
         int blocked = 0, total = 0;

@@ -5,7 +5,7 @@ namespace Skullstorm.Content.Tests.Scenarios;
 
 public class LastStandTests
 {
-    public const int LastStandIndex = 3;
+    public const int LastStandIndex = 7;
 
     private static EndlessHandler Handler(LevelRun run) =>
         run.World.FindFirst<EndlessHandler>() ?? throw new InvalidOperationException("no endless handler");

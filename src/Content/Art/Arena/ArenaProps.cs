@@ -7,7 +7,7 @@ using static Skullstorm.Content.Art.Shapes.ShapeKit;
 namespace Skullstorm.Content.Art.Arena;
 
 /// <summary>Meshes of the outskirts' props, each standing on y = 0 and cached per variant.</summary>
-internal static class ArenaProps
+internal static partial class ArenaProps
 {
     public static readonly Color RockLight = Color.FromHex("#A88A69");
     public static readonly Color RockDark = Color.FromHex("#8A6E55");
@@ -25,8 +25,12 @@ internal static class ArenaProps
         ArtCache.Mesh(FormattableString.Invariant($"prop:rock:{seed}:{size.X:0.00}:{size.Y:0.00}:{size.Z:0.00}:{color.ToHex()}"), () => ShapeKit.Rock(seed, size, color));
 
     /// <summary>A bare, forked tree about 3 m tall with a few roots.</summary>
-    public static Mesh DeadTree(int variant) => ArtCache.Mesh("prop:tree:" + variant, () =>
+    public static Mesh DeadTree(int variant) => DeadTree(variant, DeadWood);
+
+    /// <summary>The same tree in another wood (charred, bleached).</summary>
+    public static Mesh DeadTree(int variant, Color wood) => ArtCache.Mesh("prop:tree:" + variant + ":" + wood.ToHex(), () =>
     {
+        var DeadWood = wood;
         var random = new GameRandom(100 + variant);
         float lean = random.Range(-6f, 6f);
         var parts = new List<MeshPart>
@@ -51,9 +55,14 @@ internal static class ArenaProps
     /// A broken mud-brick wall along x of the given length and height: a plinth, then columns of bricks whose
     /// tops step up and down like a crumbled ridge.
     /// </summary>
-    public static Mesh RuinedWall(int seed, float length, float height, float depth) =>
-        ArtCache.Mesh(FormattableString.Invariant($"prop:wall:{seed}:{length:0.00}:{height:0.00}"), () =>
+    public static Mesh RuinedWall(int seed, float length, float height, float depth) => RuinedWall(seed, length, height, depth, Adobe, AdobeDark);
+
+    /// <summary>The same wall in another stone.</summary>
+    public static Mesh RuinedWall(int seed, float length, float height, float depth, Color stone, Color stoneDark) =>
+        ArtCache.Mesh(FormattableString.Invariant($"prop:wall:{seed}:{length:0.00}:{height:0.00}:{stone.ToHex()}"), () =>
         {
+            var Adobe = stone;
+            var AdobeDark = stoneDark;
             var random = new GameRandom(seed);
             var parts = new List<MeshPart> { Put(BevelBox(new Vector3(length + 0.1f, 0.2f, depth + 0.12f), 0.04f), new Vector3(0, 0.1f, 0), tint: AdobeDark) };
             int columns = Math.Max(2, (int)MathF.Round(length / 0.8f));

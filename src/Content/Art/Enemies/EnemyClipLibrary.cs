@@ -21,6 +21,7 @@ internal static class EnemyClipLibrary
         EnemyKind.Brute => Brute(),
         EnemyKind.Elite => Elite(),
         EnemyKind.Flyer => Flyer(),
+        EnemyKind.Boss => Boss(),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
@@ -97,6 +98,31 @@ internal static class EnemyClipLibrary
             Attack: attack,
             Hits: [HumanoidMotion.Flinch("Brute Hit", 0.4f, f, back: 8f, twist: 6f)],
             Deaths: [HumanoidMotion.Fall("Brute Death", 1.5f, f, new HumanoidMotion.LyingPose(false, 0.27f, 0.5f, -10f, -25f))],
+            HitMask: J.UpperBody);
+    }
+
+    /// <summary>The boss stomps, its cleaver raised over its right shoulder and brought down in one slow slam.</summary>
+    private static EnemyClips Boss()
+    {
+        var f = BossBody.Frame;
+        var gait = new Gait
+        {
+            LegSwing = 22f, KneeBase = 24f, KneeBend = 18f, ArmSwing = 12f, ArmForward = -16f, ArmSpread = 8f,
+            Elbow = -34f, ElbowSwing = 8f, Lean = 8f, Bob = 0.06f, HipYaw = 7f, SpineTwist = -12f, SpineRoll = 8f, HeadPitch = 0f,
+        };
+        var attack = Attack("Boss Attack", 1.8f, hit: 1.05f, f, stanceDrop: 0.16f)
+            .Poses(J.ArmR, P(0f, f.ArmRRest), P(0.75f, -175f, 0, 25f), P(1.05f, -50f, 0, 6f), P(1.4f, -45f, 0, 8f), P(1.8f, f.ArmRRest))
+            .Poses(J.HandR, P(0f, -40f), P(0.75f, -60f), P(1.05f, -5f), P(1.8f, -40f))
+            .Poses(J.ArmL, P(0f, f.ArmLRest), P(0.75f, -60f, 0, -40f), P(1.05f, -20f, 0, -20f), P(1.8f, f.ArmLRest))
+            .Poses(J.HandL, P(0f, -24f), P(0.75f, -50f), P(1.8f, -24f))
+            .Poses(J.Spine, P(0f, 18f), P(0.75f, -14f, 18f, 0), P(1.05f, 44f, -10f, 0), P(1.4f, 40f), P(1.8f, 18f))
+            .Poses(J.Head, P(0f, -18f), P(0.75f, 8f), P(1.05f, -36f), P(1.8f, -18f));
+        return new EnemyClips(
+            Idle: HumanoidMotion.Idle("Boss Idle", 3f, f, breath: 2.4f),
+            Move: HumanoidMotion.Cycle("Boss Walk", 1.25f, f, gait),
+            Attack: attack,
+            Hits: [HumanoidMotion.Flinch("Boss Hit", 0.4f, f, back: 5f, twist: 5f)],
+            Deaths: [HumanoidMotion.Fall("Boss Death", 2f, f, new HumanoidMotion.LyingPose(false, 0.42f, 0.5f, -12f, -20f))],
             HitMask: J.UpperBody);
     }
 

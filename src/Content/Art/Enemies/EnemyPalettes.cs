@@ -37,6 +37,12 @@ public static class EnemyPalettes
         ClothDark: Color.FromHex("#3A3F47"), Bone: Color.FromHex("#D9CFB4"), Metal: Color.FromHex("#8C97A8"),
         Eyes: Color.FromHex("#FF4536"));
 
+    /// <summary>Black giant in ivory bone plates, a dark iron crown of horns and a blazing red core and eyes.</summary>
+    public static readonly EnemyPalette Boss = new(
+        Skin: Color.FromHex("#2A2530"), SkinDark: Color.FromHex("#17141B"), Cloth: Color.FromHex("#5A1218"),
+        ClothDark: Color.FromHex("#3B2A20"), Bone: Color.FromHex("#F1E9D2"), Metal: Color.FromHex("#4A4D58"),
+        Eyes: Color.FromHex("#FF2A1A"));
+
     public static EnemyPalette Of(EnemyKind kind) => kind switch
     {
         EnemyKind.Walker => Walker,
@@ -44,6 +50,7 @@ public static class EnemyPalettes
         EnemyKind.Brute => Brute,
         EnemyKind.Flyer => Flyer,
         EnemyKind.Elite => Elite,
+        EnemyKind.Boss => Boss,
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 }

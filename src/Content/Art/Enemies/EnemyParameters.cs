@@ -1,7 +1,7 @@
 namespace Skullstorm.Content.Art.Enemies;
 
-/// <summary>The enemy kinds the art knows. Area 1 uses Walker, Runner and Brute.</summary>
-public enum EnemyKind { Walker, Runner, Brute, Flyer, Elite }
+/// <summary>The enemy kinds the art knows. Area 1 uses Walker, Runner and Brute; the boss leads the later areas.</summary>
+public enum EnemyKind { Walker, Runner, Brute, Flyer, Elite, Boss }
 
 /// <summary>
 /// Parameter, event, layer and state names of the enemy controllers, as the enemy's components (attack, health,

@@ -25,6 +25,9 @@ public static class EnemyRigs
     /// <summary>The brute is built at this scale on its root.</summary>
     public const float BruteScale = 1.5f;
 
+    /// <summary>The boss is built at this scale on its root.</summary>
+    public const float BossScale = 2.2f;
+
     /// <summary>The flyer's hovering body, the transform its swoops and death fall move down.</summary>
     public const string FlyerBody = "Body";
 
@@ -43,9 +46,11 @@ public static class EnemyRigs
             case EnemyKind.Brute: BruteBody.Dress(HumanoidSkeleton.Build(root, BruteBody.Frame), palette, skin, glow); break;
             case EnemyKind.Elite: EliteBody.Dress(HumanoidSkeleton.Build(root, EliteBody.Frame), palette, skin, glow); break;
             case EnemyKind.Flyer: FlyerRig.Dress(root, palette, skin, glow); break;
+            case EnemyKind.Boss: BossBody.Dress(HumanoidSkeleton.Build(root, BossBody.Frame), palette, skin, glow); break;
             default: throw new ArgumentOutOfRangeException(nameof(kind));
         }
         if (kind == EnemyKind.Brute) root.Transform.LocalScale = new Vector3(BruteScale);
+        if (kind == EnemyKind.Boss) root.Transform.LocalScale = new Vector3(BossScale);
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = EnemyAnimations.Controller(kind);
@@ -62,6 +67,7 @@ public static class EnemyRigs
     public static SceneObject BuildBrute() => Build(EnemyKind.Brute);
     public static SceneObject BuildFlyer() => Build(EnemyKind.Flyer);
     public static SceneObject BuildElite() => Build(EnemyKind.Elite);
+    public static SceneObject BuildBoss() => Build(EnemyKind.Boss);
 
     /// <summary>The proportions of a two-legged kind (the flyer has none).</summary>
     public static HumanoidFrame? Frame(EnemyKind kind) => kind switch
@@ -70,6 +76,7 @@ public static class EnemyRigs
         EnemyKind.Runner => RunnerBody.Frame,
         EnemyKind.Brute => BruteBody.Frame,
         EnemyKind.Elite => EliteBody.Frame,
+        EnemyKind.Boss => BossBody.Frame,
         _ => null,
     };
 
@@ -81,6 +88,7 @@ public static class EnemyRigs
         EnemyKind.Brute => new(0.5f, 1.75f, new Vector3(0, 0.875f, 0.04f)),
         EnemyKind.Elite => new(0.34f, 1.85f, new Vector3(0, 0.925f, 0.03f)),
         EnemyKind.Flyer => new(0.38f, 0.76f, new Vector3(0, FlyerHoverHeight, 0)),
+        EnemyKind.Boss => new(0.52f, 1.9f, new Vector3(0, 0.95f, 0.04f)),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 

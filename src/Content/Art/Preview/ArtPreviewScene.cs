@@ -46,6 +46,7 @@ public sealed class ArtPreviewScene : SceneDefinition
         Enemy(EnemyKind.Brute, new Vector3(-2.6f, 0, 3.6f), blood, bloodPool, puff);
         Enemy(EnemyKind.Flyer, new Vector3(0.1f, 0, 3.6f), blood, bloodPool, puff);
         Enemy(EnemyKind.Elite, new Vector3(2.6f, 0, 3.6f), blood, bloodPool, puff);
+        Enemy(EnemyKind.Boss, new Vector3(0f, 0, 8f), blood, bloodPool, puff);
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         var camera = cameraObject.AddComponent<Camera>();

@@ -18,27 +18,30 @@ namespace Skullstorm.Content.Level.Hud;
 internal static class WaveHudBuilder
 {
     /// <summary>Builds the wave HUD; returns the notices, whose "completed" notice the level binds its award offer to.</summary>
-    public static WavesNotificationUI Build(Canvas hud)
+    /// <param name="areaLabel">"Area 2 · Red Canyon" over the counter, or none.</param>
+    public static WavesNotificationUI Build(Canvas hud, string? areaLabel = null)
     {
-        BuildCounter(hud);
+        BuildCounter(hud, areaLabel);
         BuildTimer(hud);
         return BuildNotices(hud);
     }
 
-    private static void BuildCounter(Canvas hud)
+    private static void BuildCounter(Canvas hud, string? areaLabel)
     {
-        var plate = HudParts.Plate("Wave Counter", hud, 34f).At(0.5f, 0f, new Vector2(640f, 170f), new Vector2(0f, 110f));
+        var plate = HudParts.Plate("Wave Counter", hud, 34f).At(0.5f, 0f, new Vector2(640f, 200f), new Vector2(0f, 125f));
+        if (areaLabel is not null)
+            HudParts.Caption("Area", plate, areaLabel, 32f, ScreenPalette.Ash).At(0.5f, 0.16f, new Vector2(600f, 44f));
         var title = HudParts.Caption("Wave Title", plate, WavesProgressUI.IncomingText, 58f, ScreenPalette.Bone)
-            .At(0.5f, 0.32f, new Vector2(600f, 80f));
+            .At(0.5f, 0.43f, new Vector2(600f, 76f));
         var slider = UiFactory.Slider("Wave Progress", plate, ScreenPalette.Chamber, ScreenPalette.Blood, null, 30f)
-            .At(0.42f, 0.72f, new Vector2(440f, 30f));
+            .At(0.42f, 0.77f, new Vector2(440f, 30f));
         // A display only: presses on it still reach the joystick.
         slider.Owner.GetComponent<Image>()!.RaycastTarget = false;
         // Filled rather than stretched, so a nearly empty bar is the start of the bar, not a red dot.
         slider.FillRect!.Owner.GetComponent<Image>()!.FillMethod = FillMethod.Horizontal;
         slider.UpdateVisuals();
         var count = HudParts.Caption("Wave Count", plate, "1<size=70%>/5</size>", 50f, ScreenPalette.Brass)
-            .At(0.87f, 0.72f, new Vector2(140f, 64f));
+            .At(0.87f, 0.77f, new Vector2(140f, 64f));
 
         var ui = plate.Owner.AddComponent<WavesProgressUI>();
         ui.progressTxt = count;
@@ -48,7 +51,7 @@ internal static class WaveHudBuilder
 
     private static void BuildTimer(Canvas hud)
     {
-        var holder = UiFactory.Rect("Wave Timer", hud).At(0.5f, 0f, new Vector2(230f, 90f), new Vector2(0f, 245f));
+        var holder = UiFactory.Rect("Wave Timer", hud).At(0.5f, 0f, new Vector2(230f, 90f), new Vector2(0f, 275f));
         HudParts.Plate("Plate", holder, 45f, ScreenPalette.DarkBrass).Fill();
         var ring = UiFactory.Image("Ring", holder, ScreenPalette.Brass).At(0.2f, 0.5f, new Vector2(62f, 62f));
         ring.Sprite = Sprite.Ring;
