@@ -29,7 +29,10 @@ public static class ArenaBuilder
     public const float NavCellSize = 0.5f;
     public const float NavAgentRadius = 0.4f;
 
+    /// <summary>Area 1's ground, patch and dune colours.</summary>
     public static Color Ground => ArenaStyles.Outskirts.Palette.Ground;
+    public static Color Patch => ArenaStyles.Outskirts.Palette.Patch;
+    public static Color Dune => ArenaStyles.Outskirts.Palette.Dune;
 
     /// <summary>
     /// Where the spawn pits are: 16 m out, beyond the first view from the start (the camera looks north and sees
