@@ -10,16 +10,15 @@ using Skullstorm.Game.Loot;
 namespace Skullstorm.App.Tests;
 
 /// <summary>
-/// Area 1 played by the scripted hero in the window, captured at two moments of its economy: loot flying to the
-/// hero, and the award menu over the paused arena. The moments are found by playing the same seed headless in this
-/// process (the fixed-step window run is frame for frame the same game), then the window is shot at those frames.
+/// Area 1 in the window, captured at two moments of its economy: loot flying to the scripted hero, and the award
+/// menu over the paused arena. The moments are found by playing the same seed headless in this process first. The
+/// fixed-step window run follows the headless one closely but not exactly on a loaded machine (path planning works to
+/// a wall-clock budget), so the menu is shot in a run without the scripted hero, where nobody takes the award and the
+/// menu stays up: any frame after the offer shows it.
 /// </summary>
 public class LootAndAwardWindowTests
 {
     private const int Seed = 11;
-
-    /// <summary>Frames (steps done) of the first moment several pieces of loot are flying in, and of the first offer.</summary>
-    private sealed record Moments(int LootFlying, int OfferShown);
 
     /// <summary>The headless runner, looking at the world before every frame.</summary>
     private sealed class ProbePlatform : IPlatform
@@ -30,7 +29,8 @@ public class LootAndAwardWindowTests
         public int LootFlying = -1, OfferShown = -1;
 
         public bool IsHeadless => true;
-        public bool CloseRequested => (LootFlying >= 0 && OfferShown >= 0) || steps > 6000;
+        public bool CloseRequested => LootFlying >= 0 || OfferShown >= 0 || steps > 8000;
+        public bool WatchLoot { get; init; }
         public void Attach(World w) { world = w; inner.Attach(w); }
         public void RequestScreenshot(string path) { }
         public void Dispose() => inner.Dispose();
@@ -41,55 +41,56 @@ public class LootAndAwardWindowTests
             {
                 var collector = world.FindFirst<LootCollector>();
                 var selector = world.FindFirst<AwardsSelector>(includeInactive: true);
-                if (LootFlying < 0 && collector is { FlyingCount: >= 2 }) LootFlying = steps;
-                if (OfferShown < 0 && selector is { IsShown: true }) OfferShown = steps;
+                if (WatchLoot && LootFlying < 0 && collector is { FlyingCount: >= 2 }) LootFlying = steps;
+                if (!WatchLoot && OfferShown < 0 && selector is { IsShown: true }) OfferShown = steps;
             }
             steps++;
             return inner.NextFrameDelta();
         }
     }
 
-    private static Moments FindMoments(string dataDir)
+    /// <summary>Plays the area headless until the moment and returns its frame (steps done).</summary>
+    private static int FindMoment(bool autoplay)
     {
-        string[] args = ["--scene", "2", "--headless", "--autoplay", "--seed", Seed.ToString(), "--frames", "6000", "--data-dir", dataDir];
-        var probe = new ProbePlatform();
+        using var dataDir = new TempDir("probe");
+        string[] args = ["--scene", "2", "--headless", "--seed", Seed.ToString(), "--frames", "8000", "--data-dir", dataDir.Path];
+        if (autoplay) args = [.. args, "--autoplay"];
+        var probe = new ProbePlatform { WatchLoot = autoplay };
         var output = Console.Out;
         Console.SetOut(TextWriter.Null);
         try { Assert.Equal(GameHost.ExitOk, GameHost.Run(HostOptions.Parse(args, out _)!, probe, new GameContent(), args)); }
         finally { Console.SetOut(output); }
-        Assert.True(probe.LootFlying >= 0, "no loot flew to the hero in the first 6000 frames");
-        Assert.True(probe.OfferShown >= 0, "no award was offered in the first 6000 frames");
-        return new Moments(probe.LootFlying, probe.OfferShown);
+        int moment = autoplay ? probe.LootFlying : probe.OfferShown;
+        Assert.True(moment >= 0, autoplay ? "no loot flew to the hero" : "no award was offered");
+        return moment;
     }
 
     [WindowFact]
     public void TheWindowShowsLootFlyingToTheHeroAndTheAwardMenuOverThePausedArena()
     {
-        using var probeDir = new TempDir("probe");
-        var moments = FindMoments(probeDir.Path);
-        // Most of the way through a fly-in (it backs off first, then rushes in), and with every card in.
-        int lootFrame = moments.LootFlying + 22, menuFrame = moments.OfferShown + 50;
+        // Most of the way through a fly-in (it backs off first, then rushes in); well after the offer.
+        int lootFrame = FindMoment(autoplay: true) + 22, menuFrame = FindMoment(autoplay: false) + 300;
 
         using var dir = new TempDir("economy");
-        using var saves0 = new TempDir("economy-save");
-        using var saves1 = new TempDir("economy-save");
-        var saves = new[] { saves0.Path, saves1.Path };
-        var shots = new[] { (Frame: lootFrame, File: dir.File($"loot-{lootFrame}.png")), (Frame: menuFrame, File: dir.File($"award-{menuFrame}.png")) };
+        var loot = dir.File($"loot-{lootFrame}.png");
+        var menu = dir.File($"award-{menuFrame}.png");
         // One after the other: window runs starting together race for a display number.
-        var results = new AppRunner.Result[shots.Length];
-        for (int i = 0; i < shots.Length; i++) results[i] = AppRunner.Run(
-            ["--scene", "2", "--autoplay", "--seed", Seed.ToString(), "--frames", (shots[i].Frame + 5).ToString(),
-             "--screenshot", shots[i].File, "--at-frame", shots[i].Frame.ToString()],
-            window: true, dataDir: saves[i]);
-        foreach (var r in results)
-        {
-            Assert.True(r.ExitCode == 0, r.Stderr);
-            Assert.DoesNotContain("[error]", r.Stderr);
-        }
-        Keep(shots.Select(s => s.File));
+        Shoot(["--autoplay"], lootFrame, loot);
+        Shoot([], menuFrame, menu);
+        Keep([loot, menu]);
 
-        ScreenLooks.Level(shots[0].File);
-        AwardMenu(shots[1].File);
+        ScreenLooks.Level(loot);
+        AwardMenu(menu);
+    }
+
+    private static void Shoot(string[] extra, int frame, string file)
+    {
+        using var saves = new TempDir("economy-save");
+        var r = AppRunner.Run(
+            ["--scene", "2", .. extra, "--seed", Seed.ToString(), "--frames", (frame + 5).ToString(), "--screenshot", file, "--at-frame", frame.ToString()],
+            window: true, dataDir: saves.Path);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.DoesNotContain("[error]", r.Stderr);
     }
 
     /// <summary>The dimmed arena under the gold title and three dark cards.</summary>
