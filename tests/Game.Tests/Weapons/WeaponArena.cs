@@ -17,7 +17,7 @@ namespace Skullstorm.Game.Tests.Weapons;
 /// A level for the gadgets: physics, a navigable floor 40 units across, a player at the origin facing +z (rigid body,
 /// health of 100, motor) behind a level manager, and enemies placed by hand into the shared enemy list (each on the
 /// enemy layer with a sphere collider, a box body whose material the health flashes, an animator, a health of <see cref="EnemyHealth"/>, a navigation motor and an enemy
-/// component), sorted by distance as the wave handler would. Frames are 0.02 s: one physics step each. Pass the
+/// component), sorted by distance as the wave handler would. Frames are 0.02 s (one physics step each) unless given. Pass the
 /// previous arena's store to simulate a restart.
 /// </summary>
 internal sealed class WeaponArena : HealthFixture
@@ -31,7 +31,7 @@ internal sealed class WeaponArena : HealthFixture
     public readonly LevelManager Level;
     public readonly List<Enemy> Enemies = new();
 
-    public WeaponArena(IKeyValueStore? store = null, bool navigation = true) : base(store, frame: Frame)
+    public WeaponArena(IKeyValueStore? store = null, bool navigation = true, float frame = Frame) : base(store, frame: frame)
     {
         InstallPhysics();
         if (navigation) InstallNavigation(20f, 0.4f);
