@@ -18,6 +18,10 @@ public class PlayTests
             .Where(l => !IsStatusLine(l))
             .ToArray();
 
+    /// <summary>The gadgets' lines: "gadget ShockWave unlocked", "drone spawned", "area drone_bay level 1 completed".</summary>
+    private static bool IsGadgetLine(string line) =>
+        line.StartsWith("gadget ", StringComparison.Ordinal) || line == "drone spawned" || line.StartsWith("area ", StringComparison.Ordinal);
+
     /// <summary>The reporter's once-a-second "wave W at T s: L of M left, experience X".</summary>
     private static bool IsStatusLine(string line) =>
         System.Text.RegularExpressions.Regex.IsMatch(line, @"^wave \d+ at [0-9.]+ s: \d+ of \d+ left, experience [0-9.]+$");
@@ -28,9 +32,13 @@ public class PlayTests
         var r = AppRunner.Run(["--scene", "2", "--headless", "--autoplay", "--frames", "20000"], window: false);
         Assert.True(r.ExitCode == 0, r.Stderr);
         var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal(AreaCleared, lines.Where(l => !IsStatusLine(l) && !l.StartsWith("award ", StringComparison.Ordinal)));
+        Assert.Equal(AreaCleared, lines.Where(l => !IsStatusLine(l) && !l.StartsWith("award ", StringComparison.Ordinal) && !IsGadgetLine(l)));
         Assert.True(lines.Count(IsStatusLine) > 60, "about one status line per second of play");
         Assert.Contains(lines, l => l.StartsWith("award ", StringComparison.Ordinal));
+        // The hero stands on the Drone Bay once it has the skulls, and takes the shock wave when it is offered.
+        Assert.Contains("drone spawned", lines);
+        Assert.Contains("area drone_bay level 1 completed", lines);
+        Assert.Single(lines, "gadget ShockWave unlocked");
         Assert.DoesNotContain("[error]", r.Stderr);
     }
 

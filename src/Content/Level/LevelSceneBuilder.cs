@@ -41,6 +41,11 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
     /// and its music. None (tests, tools) plays area 1's numbers without a name.</summary>
     public Areas.AreaInfo? Area { get; init; }
 
+    /// <summary>Where the level's consumable areas stand (the Drone Bay and its hangar, the Upgrade Shrine); none by default.</summary>
+    public LevelAreas ConsumableAreas { get; init; } = new();
+
+    public BuiltAreas? BuiltAreas { get; private set; }
+
     /// <summary>Awards offered each time the wave HUD shows its "completed" notice.</summary>
     public const int AwardsOffered = 3;
 
@@ -67,7 +72,8 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
             (LootEffectIds.CollectXp, Pooled(() => LootEffects.Collect(LootEffectIds.CollectXp)), 4),
             .. GadgetsBuilder.EffectPools(world),
         ],
-        [.. LootTemplates.Kinds.Select(k => (k.PoolId, world.BuildDetached(k.Build), k.Count))]);
+        [.. LootTemplates.Kinds.Select(k => (k.PoolId, world.BuildDetached(k.Build), k.Count))],
+        DroneBuilder.BulletPool);
 
         var hud = UiFactory.Canvas("HUD", 10, world);
         hud.Owner.Tag = LevelManager.GameplayCanvasTag;
@@ -95,7 +101,8 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
         new SceneObject("Analytics Level").AddComponent<Game.Analytics.AnalyticsLevel>();
         BuildMusic();
 
-        resetter.resettableScripts = WavesHandler is null ? [Player.Health] : [WavesHandler, Player.Health];
+        BuiltAreas = DroneBayBuilder.Build(world, ConsumableAreas, WavesHandler, Awards);
+        resetter.resettableScripts = WavesHandler is null ? [Player.Health, .. BuiltAreas.Resettables] : [WavesHandler, Player.Health, .. BuiltAreas.Resettables];
 
         EndScreenBuilder.BuildWin(world);
         EndScreenBuilder.BuildLose(world);
@@ -121,6 +128,7 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
         scripted.arenaRadius = arena.PlayRadius;
         o.AddComponent<AutoplayAwardPicker>();
         o.AddComponent<AutoplayReporter>().verbose = verbose;
+        o.AddComponent<GadgetsReporter>();
     }
 
     private WavesHandler BuildWaves()

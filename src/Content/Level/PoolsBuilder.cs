@@ -5,14 +5,15 @@ using Skullstorm.Engine.UI;
 namespace Skullstorm.Content.Level;
 
 /// <summary>
-/// The scene's pool registry: the effect and loot pools by id (each unit a copy of its template, growing when a burst of
+/// The scene's pool registry: the effect, loot and bullet pools by id (each unit a copy of its template, growing when a burst of
 /// kills needs more) and the damage-number labels. Every family records what it lends, so a scene load puts
 /// everything back.
 /// </summary>
 public static class PoolsBuilder
 {
     public static GlobalPools Build(World world, IReadOnlyList<(string Id, SceneObject Template, int Count)> effects,
-        IReadOnlyList<(string Id, SceneObject Template, int Count)>? loot = null)
+        IReadOnlyList<(string Id, SceneObject Template, int Count)>? loot = null,
+        Func<Transform, GlobalPools.GlobalPool<Component>>? bullets = null)
     {
         var root = new SceneObject("Global Pools");
         root.SetActive(false);
@@ -31,6 +32,7 @@ public static class PoolsBuilder
         pools.DamageTxtPool.storeSpawnedInDictionary = true;
         pools.lootsPool.storeSpawnedInDictionary = true;
         pools.bulletsPool.storeSpawnedInDictionary = true;
+        if (bullets is not null) pools.bulletsPool.poolHolders = [bullets(Holder(root, "bullets"))];
 
         root.SetActive(true);
         return pools;

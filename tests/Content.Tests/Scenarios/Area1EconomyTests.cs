@@ -25,7 +25,8 @@ public class Area1EconomyTests
         // The award acts at once on the gun in the hand.
         var gun = LevelManager.PlayerAttacker!.HeldGun!;
         damageBonus = Value(run, LevelPaths.CharacterDamageBonus(0)) + Value(run, LevelPaths.GunCooldownMultiplier) - 1f;
-        Assert.True(gun.CurDamage > gun.baseDamage || gun.CurAttackCooldown < gun.baseAttackCooldown || Value(run, LevelPaths.LootAdder) > 0f,
+        Assert.True(gun.CurDamage > gun.baseDamage || gun.CurAttackCooldown < gun.baseAttackCooldown || Value(run, LevelPaths.LootAdder) > 0f
+            || Value(run, Skullstorm.Content.Level.Gadgets.GadgetPaths.ShockLevel) > 0f,
             $"the first award changed nothing the game reads (bonus {damageBonus})");
         Assert.True(Value(run, LevelPaths.Skulls) > 0f, "no skull was collected during wave 1");
 

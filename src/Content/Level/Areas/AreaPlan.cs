@@ -17,6 +17,9 @@ public sealed record AreaPlan
     public EndlessPlanSettings? Endless { get; init; }
     public int ExperiencePerEnemy { get; init; } = 2;
     public int HeavyMusicFromWave { get; init; } = 4;
+
+    /// <summary>Where the level's consumable areas stand; none unless given.</summary>
+    public Gadgets.LevelAreas ConsumableAreas { get; init; } = new();
 }
 
 /// <summary>The plans of the game's level scenes, by scene name.</summary>
@@ -36,6 +39,8 @@ public static class AreaPlans
             Waves = Area1Waves.Waves,
             ExperiencePerEnemy = Area1Waves.ExperiencePerEnemy,
             HeavyMusicFromWave = Area1Waves.HeavyMusicFromWave,
+            // The Drone Bay a few steps north-east of the start, its hangar behind it.
+            ConsumableAreas = new(DroneBay: new(3.5f, 0f, 4.5f), Hangar: new(3.5f, 0f, 7.3f), HangarYaw: 180f),
         },
         SceneCatalog.Area2 => new AreaPlan
         {

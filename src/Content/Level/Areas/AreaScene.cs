@@ -30,6 +30,7 @@ public sealed class AreaScene(AreaInfo area, bool autoplay = false, AutoplayPoli
             ExperiencePerEnemy = plan.ExperiencePerEnemy,
             HeavyMusicFromWave = plan.HeavyMusicFromWave,
             Background = plan.Arena.Palette.Ground,
+            ConsumableAreas = plan.ConsumableAreas,
         };
         level.Build();
         if (!autoplay) return;

@@ -6,15 +6,15 @@ namespace Skullstorm.Game.Level;
 
 /// <summary>
 /// Takes an award whenever the offer menu is up, the way a player would: after looking at the cards for
-/// <see cref="thinkSeconds"/> of real time it presses one card's button. It prefers what makes the hero hit harder,
-/// then faster, then anything else, keeping the offer's order among equals.
+/// <see cref="thinkSeconds"/> of real time it presses one card's button. It prefers a new gadget, then what makes the
+/// hero hit harder, then faster, then anything else, keeping the offer's order among equals.
 /// </summary>
 public sealed class AutoplayAwardPicker : Component
 {
     /// <summary>Real seconds the menu stays up before a card is pressed (long enough for the cards to have come in).</summary>
     [Authored] public float thinkSeconds = 1.2f;
 
-    private static readonly Badges[] Preference = [Badges.Damage, Badges.Speed, Badges.None, Badges.Range, Badges.Time, Badges.New];
+    private static readonly Badges[] Preference = [Badges.New, Badges.Damage, Badges.Speed, Badges.None, Badges.Range, Badges.Time];
 
     private AwardsSelector? selector;
     private float pickAt = -1f;

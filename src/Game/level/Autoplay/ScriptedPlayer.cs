@@ -12,7 +12,8 @@ namespace Skullstorm.Game.Level;
 /// it picks, a few times a second, the best of a ring of directions: away from close enemies (the closest count
 /// most), to the nearest collectible loot while no enemy is close, towards the nearest enemy when all are out of
 /// range, around the arena's centre, back inside the arena near its edge, and never into ground the navigation
-/// surface does not let it walk.
+/// surface does not let it walk. With the skulls to pay a whole level of a consumable area and nothing close, it walks
+/// to the area and stands still in it while it pays.
 /// </summary>
 [ExecutionOrder(-1000)]
 public sealed class ScriptedPlayer : Component
@@ -49,11 +50,16 @@ public sealed class ScriptedPlayer : Component
     /// <summary>Enemies this far past <see cref="safeDistance"/> already push the hero away, more as they close.</summary>
     private const float DangerMargin = 2.5f;
 
+    /// <summary>How near an area's centre the hero stops to pay (its pads are 1.6 across the middle).</summary>
+    private const float AreaStopDistance = 0.6f;
+
     private static readonly Vector2[] Ring = MakeRing();
+    private List<Loot.ConsumableArea>? areas;
     private readonly Vector2[] threats = new Vector2[MaxThreats];
     private readonly float[] threatDistances = new float[MaxThreats];
     private Vector2 heading;
     private Vector2 stick;
+    private bool paying;
     private float nextDecision;
 
     /// <summary>The stick value written last (x right, y up).</summary>
@@ -77,6 +83,7 @@ public sealed class ScriptedPlayer : Component
             heading = Decide(motor.Transform.Position);
             stick = ToStick(motor, heading);
         }
+        if (policy != AutoplayPolicy.StandStill && paying) stick = Vector2.Zero;
         World.Input.GamepadStick = stick;
     }
 
@@ -96,6 +103,18 @@ public sealed class ScriptedPlayer : Component
         Vector2 toNearest = count > 0 ? threats[0] / MathF.Max(nearest, 1e-3f) : inward;
         bool calm = nearest > safeDistance + DangerMargin;
         Vector2 toLoot = calm ? NearestLoot(p) : Vector2.Zero;
+        // With the skulls for a whole level of an area and nothing close, the hero walks there and stands to pay.
+        paying = false;
+        if (calm && AreaToPay(p) is { } area)
+        {
+            var v = area - p;
+            if (v.Length() <= AreaStopDistance)
+            {
+                paying = true;
+                return Vector2.Zero;
+            }
+            toLoot = Vector2.Normalize(v);
+        }
         if (count == 0 && toLoot == Vector2.Zero && Vector2.Distance(p, centre) < 2f) return Vector2.Zero;
 
         Vector2 best = Vector2.Zero;
@@ -156,6 +175,30 @@ public sealed class ScriptedPlayer : Component
             threatDistances[slot] = d;
         }
         return count;
+    }
+
+    /// <summary>True while the hero stands in an area to pay.</summary>
+    public bool IsPaying => paying;
+
+    /// <summary>The ground position of the nearest consumable area the hero could pay a whole level of now, if any.</summary>
+    private Vector2? AreaToPay(Vector2 p)
+    {
+        areas ??= World.FindAll<Loot.ConsumableArea>();
+        Vector2? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var area in areas)
+        {
+            if (!area.Alive() || !area.IsActiveAndEnabled || !area.IsFulfilled) continue;
+            var at = area.Transform.Position;
+            var a = new Vector2(at.X, at.Z);
+            float d = Vector2.Distance(a, p);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = a;
+            }
+        }
+        return best;
     }
 
     /// <summary>The ground direction to the nearest collectible loot within reach of the eye, or zero.</summary>
