@@ -46,6 +46,16 @@ public static class DroppedLootHandler
     {
         public LootData[]? allLootData;
         public readonly Dictionary<SceneObject, LootGOData> lootDic = new(ReferenceEqualityComparer.Instance);
+        public int pruneAt = 256;
+    }
+
+    private static void Prune(Dictionary<SceneObject, LootGOData> dic)
+    {
+        var gone = new List<SceneObject>();
+        foreach (var go in dic.Keys)
+            if (!go.Alive()) gone.Add(go);
+        foreach (var go in gone) dic.Remove(go);
+        S.pruneAt = Math.Max(256, dic.Count * 2);
     }
 
     private static State S => World.Current.Services.GetOrCreate<State>();
@@ -71,6 +81,8 @@ public static class DroppedLootHandler
         if (dic.TryGetValue(go, out var entry)) entry.player = player;
         else
         {
+            // Entries outlive their objects' cycles, not their scene: the objects of a level left behind go.
+            if (dic.Count >= S.pruneAt) Prune(dic);
             entry = new LootGOData(player, data);
             dic[go] = entry;
         }

@@ -111,6 +111,40 @@ public class LootCollectorTests
         Assert.Empty(arena.Out(arena.Skull));
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void ASelfContainedPickupFliesToItsCollectorAddsItsAmountAndTellsOnlyWhenAllowed(bool allowEvents, int told)
+    {
+        var arena = new LootArena(playerAt: new Vector3(3f, 0f, 0f));
+        var o = new Skullstorm.Engine.Core.SceneObject("Pickup");
+        o.SetActive(false);
+        var graphic = new Skullstorm.Engine.Core.SceneObject("Graphic");
+        graphic.Transform.SetParent(o.Transform, false);
+        o.AddComponent<Skullstorm.Engine.Physics.SphereCollider>().IsTrigger = true;
+        var pickup = o.AddComponent<LootAutoPickup>();
+        pickup.graphicHolder = graphic.Transform;
+        pickup.floatChange = new Mirel.Core.FloatChange(arena.Experience, 5f);
+        pickup.activatedOnStart = true;
+        o.SetActive(true);
+        pickup.AllowEvents = allowEvents;
+        int heard = 0;
+        pickup.OnCollected.AddListener(() => heard++);
+        arena.Step();
+        Assert.True(pickup.IsCollectible());
+        Assert.Equal(GameLayers.Loot, o.Layer);
+
+        pickup.AssignCollector(arena.Player.Transform);
+        arena.StepSeconds(0.5f);
+        Assert.Equal(0f, arena.Experience.GetValue());
+        arena.StepSeconds(0.2f);
+
+        Assert.Equal(5f, arena.Experience.GetValue());
+        Assert.Equal(told, heard);
+        Assert.True(pickup.IsCollected);
+        Assert.Equal(arena.Player.Transform.Position + pickup.collectorOffset, o.Transform.Position);
+    }
+
     [Fact]
     public void AReusedObjectKeepsTheKindOfItsFirstRegistration()
     {
