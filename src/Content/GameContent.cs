@@ -36,7 +36,7 @@ public sealed class GameContent : IGameContent
         Screens.ScreenContent.Register(world);
         Level.LevelContent.Register(world);
         Analytics.AnalyticsContent.Register(world, options.AnalyticsLog ? Console.Out : null);
-        world.Scenes.SetBuildList(SceneCatalog.BuildList(world, options.Autoplay, options.AutoplayVerbose));
+        world.Scenes.SetBuildList(SceneCatalog.BuildList(world, options.Autoplay, options.AutoplayVerbose, options.AutoplayLevelLimit));
         foreach (var extra in SceneCatalog.Extras()) world.Scenes.RegisterExtra(extra);
     }
 

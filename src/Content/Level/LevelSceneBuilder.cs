@@ -20,7 +20,7 @@ namespace Skullstorm.Content.Level;
 /// sparkles), the HUD (joystick, wave counter, timer, notices, currency counters, off-screen markers) and the hit
 /// frame, the player dressed as the selected character with the loot collector, the camera rig, the wave spawner with
 /// its enemy pools and waves, the awards and their menu, the level manager, the wave music, the local data resetter
-/// and the end screens.
+/// and the level end screen.
 /// </summary>
 public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
 {
@@ -104,8 +104,10 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
         BuiltAreas = DroneBayBuilder.Build(world, ConsumableAreas, WavesHandler, Awards);
         resetter.resettableScripts = WavesHandler is null ? [Player.Health, .. BuiltAreas.Resettables] : [WavesHandler, Player.Health, .. BuiltAreas.Resettables];
 
-        EndScreenBuilder.BuildWin(world);
-        EndScreenBuilder.BuildLose(world);
+        new SceneObject("Level Result").AddComponent<LevelResultAnnouncer>();
+        // The hero the area advertises; an area without waves advertises none (its intro needs the wave number).
+        var next = Area is { nextCharacter: >= 0 } area && WavesHandler is not null ? characters.GetCharacter(area.nextCharacter) : null;
+        EndScreenBuilder.Build(world, characters, next);
     }
 
     /// <summary>A pooled effect's template: the art's effect that puts itself back when its particles are done.</summary>
@@ -118,8 +120,8 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
         return effect;
     });
 
-    /// <summary>Adds the scripted player, its award picker and the progress reporter.</summary>
-    public void AddAutoplay(AutoplayPolicy policy, bool verbose = false)
+    /// <summary>Adds the scripted player (with its award picker and its hands on the end screen) and the progress reporter.</summary>
+    public void AddAutoplay(AutoplayPolicy policy, bool verbose = false, int quitAfterLevels = 0)
     {
         var o = new SceneObject("Autoplay");
         var scripted = o.AddComponent<ScriptedPlayer>();
@@ -127,8 +129,11 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
         scripted.arenaCentre = arena.Centre;
         scripted.arenaRadius = arena.PlayRadius;
         o.AddComponent<AutoplayAwardPicker>();
-        o.AddComponent<AutoplayReporter>().verbose = verbose;
+        var reporter = o.AddComponent<AutoplayReporter>();
+        reporter.verbose = verbose;
+        reporter.quitAfterLevels = quitAfterLevels;
         o.AddComponent<GadgetsReporter>();
+        o.AddComponent<AutoplayEndScreen>();
     }
 
     private WavesHandler BuildWaves()

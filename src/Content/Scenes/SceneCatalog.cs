@@ -18,7 +18,8 @@ public static class SceneCatalog
 
     /// <param name="autoplay">Level scenes get a scripted player and print their progress.</param>
     /// <param name="verbose">The progress report also lists every loot pickup.</param>
-    public static SceneDefinition[] BuildList(World world, bool autoplay = false, bool verbose = false)
+    /// <param name="quitAfterLevels">With autoplay: the game quits after this many level ends (0: never).</param>
+    public static SceneDefinition[] BuildList(World world, bool autoplay = false, bool verbose = false, int quitAfterLevels = 0)
     {
         var list = AreaList.Load(world);
         if (list.Problem() is { } problem) throw new InvalidOperationException(AreaList.Path + ": " + problem);
@@ -26,7 +27,7 @@ public static class SceneCatalog
         [
             new Screens.SplashSceneDefinition(),
             new PlaceholderScene(Home, playButton: true, music: Audio.MusicIds.Home),
-            .. list.areas.Select(area => new AreaScene(area, autoplay, verbose: verbose)),
+            .. list.areas.Select(area => new AreaScene(area, autoplay, verbose: verbose) { QuitAfterLevels = quitAfterLevels }),
         ];
     }
 

@@ -8,7 +8,7 @@ namespace Skullstorm.Engine.Desktop.Input;
 
 /// <summary>
 /// Copies the window's input into the world at the start of every frame: the mouse as the single pointer
-/// (left button = touching), the keyboard keys the game reads, the first gamepad's left stick, the window
+/// (left button = touching), the keyboard keys the game reads, the first gamepad's left stick, A, B and d-pad, the window
 /// size, and focus changes. raylib polls its events at the end of the previous frame, so this sees them all.
 /// </summary>
 internal sealed class DesktopInputSystem : IFrameSystem
@@ -24,6 +24,14 @@ internal sealed class DesktopInputSystem : IFrameSystem
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
         (KeyboardKey.One, Key.Alpha1), (KeyboardKey.Two, Key.Alpha2), (KeyboardKey.Three, Key.Alpha3), (KeyboardKey.Four, Key.Alpha4),
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F12, Key.F12),
+    ];
+
+    // The first gamepad: A and B (the bottom and right face buttons) and the d-pad.
+    private static readonly (GamepadButton Native, Key Key)[] PadMap =
+    [
+        (GamepadButton.RightFaceDown, Key.GamepadA), (GamepadButton.RightFaceRight, Key.GamepadB),
+        (GamepadButton.LeftFaceUp, Key.DpadUp), (GamepadButton.LeftFaceDown, Key.DpadDown),
+        (GamepadButton.LeftFaceLeft, Key.DpadLeft), (GamepadButton.LeftFaceRight, Key.DpadRight),
     ];
 
     // Several native keys may feed one key (both Enter keys): held if any of them is.
@@ -50,9 +58,14 @@ internal sealed class DesktopInputSystem : IFrameSystem
         foreach (var (native, key) in KeyMap)
             if (IsKeyDown(native)) held[(int)key] = true;
         ReadTaps();
+
+        bool pad = IsGamepadAvailable(0);
+        if (pad)
+            foreach (var (native, key) in PadMap)
+                if (IsGamepadButtonDown(0, native)) held[(int)key] = true;
         for (int k = 1; k < held.Length; k++) input.SetKey((Key)k, held[k] || tapped[k]);
 
-        input.GamepadStick = IsGamepadAvailable(0) ? ReadStick() : Vector2.Zero;
+        input.GamepadStick = pad ? ReadStick() : Vector2.Zero;
 
         // Only changes are reported: a window that never gets focus (a test display without a window
         // manager) must not look like one that lost it.

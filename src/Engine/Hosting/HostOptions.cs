@@ -16,6 +16,9 @@ public sealed class HostOptions
 
     /// <summary>Autoplay that also reports every loot pickup (implies <see cref="Autoplay"/>).</summary>
     public bool AutoplayVerbose { get; private set; }
+
+    /// <summary>With <see cref="Autoplay"/>: quit after this many level ends (wins and losses alike).</summary>
+    public int? Levels { get; private set; }
     public bool Verbose { get; private set; }
 
     /// <summary>Frame time and frames per second drawn in a corner of the window.</summary>
@@ -43,7 +46,7 @@ public sealed class HostOptions
         var indent = new string(' ', head.Length);
         return head + "[--headless] [--frames N] [--scene NAME|INDEX] [--screenshot PATH [--at-frame N]]\n" +
                indent + "[--data-dir DIR] [--seed N] [--autoplay] [--autoplay-verbose] [--verbose] [--show-fps]\n" +
-               indent + "[--analytics-log] [--window WIDTHxHEIGHT] [--fixed-step]";
+               indent + "[--analytics-log] [--window WIDTHxHEIGHT] [--fixed-step] [--levels N]";
     }
 
     /// <summary>Parses the arguments, or returns null with an error message.</summary>
@@ -75,6 +78,9 @@ public sealed class HostOptions
                 case "--at-frame":
                     if (!TryInt(Next(), 0, out var at)) { error = "--at-frame needs a whole number of at least 0"; return null; }
                     o.ScreenshotFrame = at; break;
+                case "--levels":
+                    if (!TryInt(Next(), 1, out var levels)) { error = "--levels needs a whole number of at least 1"; return null; }
+                    o.Levels = levels; break;
                 case "--seed":
                     if (!TryInt(Next(), int.MinValue, out var seed)) { error = "--seed needs a whole number"; return null; }
                     o.Seed = seed; break;
@@ -100,9 +106,14 @@ public sealed class HostOptions
             }
         }
         if (o.ScreenshotFrame is not null && o.ScreenshotPath is null) { error = "--at-frame needs --screenshot PATH"; return null; }
+        if (o.Levels is not null && !o.Autoplay) { error = "--levels needs --autoplay"; return null; }
         if (o.ScreenshotPath is not null && o.ScreenshotFrame is null) o.ScreenshotFrame = 60;
         return o;
     }
+
+    /// <summary>How many level ends a scripted run plays before it quits: <see cref="Levels"/> when given; else one
+    /// for a headless run without a frame limit (which would otherwise never end); else no limit (0).</summary>
+    public int AutoplayLevelLimit => !Autoplay ? 0 : Levels ?? (Headless && Frames is null ? 1 : 0);
 
     private static bool TrySize(string? s, out int width, out int height)
     {

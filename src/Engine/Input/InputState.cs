@@ -2,11 +2,13 @@ using System.Numerics;
 
 namespace Skullstorm.Engine.Input;
 
-/// <summary>Keys the game reads. The window backend maps its own codes onto these.</summary>
+/// <summary>Keys the game reads, the first gamepad's face buttons and d-pad among them. The window backend maps
+/// its own codes onto these.</summary>
 public enum Key
 {
     None, W, A, S, D, T, Up, Down, Left, Right, Space, Enter, Escape, Tab, Backspace,
-    Alpha1, Alpha2, Alpha3, Alpha4, F1, F2, F12, Count,
+    Alpha1, Alpha2, Alpha3, Alpha4, F1, F2, F12,
+    GamepadA, GamepadB, DpadUp, DpadDown, DpadLeft, DpadRight, Count,
 }
 
 /// <summary>

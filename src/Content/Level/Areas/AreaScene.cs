@@ -16,6 +16,9 @@ public sealed class AreaScene(AreaInfo area, bool autoplay = false, AutoplayPoli
 
     public override string Name => area.scene;
 
+    /// <summary>With autoplay: the game quits after this many level ends of the run (0: never).</summary>
+    public int QuitAfterLevels { get; init; }
+
     public override void Build(World world)
     {
         var plan = AreaPlans.For(area.scene) ?? throw new InvalidOperationException($"{area.AssetPath}: no level plays the scene {area.scene}");
@@ -34,7 +37,7 @@ public sealed class AreaScene(AreaInfo area, bool autoplay = false, AutoplayPoli
         };
         level.Build();
         if (!autoplay) return;
-        level.AddAutoplay(policy, verbose);
+        level.AddAutoplay(policy, verbose, QuitAfterLevels);
         if (plan.Endless is not null) new SceneObject("Endless Autoplay").AddComponent<EndlessAutoplayReporter>();
     }
 }

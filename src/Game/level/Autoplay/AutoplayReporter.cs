@@ -15,8 +15,9 @@ namespace Skullstorm.Game.Level;
 /// "wave W at T s: L of M left, experience X" (L the wave's units not yet killed, counting those still to come, of
 /// its M), which lets a run that is killed and started again be checked against what it had shown. Each award taken
 /// prints "award A taken" (A the award's name) and, when <see cref="verbose"/>, each pickup "loot K +X" (K the loot
-/// kind, X what it added), so that a level's economy reads from one run. Put one in a level scene; it listens while
-/// enabled.
+/// kind, X what it added), so that a level's economy reads from one run. The end screen's doings print "level N
+/// replayed", "revived" and "hero NAME bought". Put one in a level scene; it listens while enabled. With
+/// <see cref="quitAfterLevels"/> above 0 the game quits once that many levels of the run have ended, won or lost.
 /// </summary>
 public sealed class AutoplayReporter : Component
 {
@@ -35,6 +36,18 @@ public sealed class AutoplayReporter : Component
     public const float StatusInterval = 1f;
     /// <summary>Also print every loot pickup.</summary>
     [Authored] public bool verbose;
+
+    /// <summary>Quit the game after this many level ends of the run (0: never).</summary>
+    [Authored] public int quitAfterLevels;
+
+    private sealed class Ended
+    {
+        public int Levels;
+    }
+
+    private Mirel.Characters.Healthy? player;
+    private Action? onReplayed, onRevived;
+    private Action<Player.PlayableCharacter>? onBought;
 
     private WavesHandler? waves;
     private LootCollector? collector;
@@ -57,8 +70,15 @@ public sealed class AutoplayReporter : Component
     protected override void OnEnabled()
     {
         onStarted ??= () => WriteLevel("started");
-        onCompleted ??= () => WriteLevel("completed");
-        onFailed ??= () => WriteLevel("failed");
+        onCompleted ??= () => LevelEnded("completed");
+        onFailed ??= () => LevelEnded("failed");
+        onReplayed ??= () => WriteLevel("replayed");
+        onRevived ??= () => Write("revived");
+        onBought ??= c => Write("hero " + c.GetName() + " bought");
+        ProgressManager.OnLevelReplayed.AddListener(onReplayed);
+        Player.CharacterShopServices.OnCharacterPurchased.AddListener(onBought);
+        player = LevelManager.PlayerHealthy;
+        player?.OnRevive.AddListener(onRevived);
         onWaveCompleted ??= n => Write("wave " + n.ToString(CultureInfo.InvariantCulture) + " completed");
         onWaveResumed ??= r => Write(FormattableString.Invariant($"wave {r.WaveNumber} resumed at {r.Elapsed:0.0} s with {r.Enemies} enemies"));
         ProgressManager.OnLevelStarted.AddListener(onStarted);
@@ -81,6 +101,18 @@ public sealed class AutoplayReporter : Component
         waves?.OnWaveResumed.RemoveListener(onWaveResumed!);
         foreach (var award in awards) award.OnRewardedId.RemoveListener(onAwardTaken!);
         collector?.OnCollectedLoot.RemoveListener(onLoot!);
+        ProgressManager.OnLevelReplayed.RemoveListener(onReplayed!);
+        Player.CharacterShopServices.OnCharacterPurchased.RemoveListener(onBought!);
+        player?.OnRevive.RemoveListener(onRevived!);
+        player = null;
+    }
+
+    private void LevelEnded(string how)
+    {
+        WriteLevel(how);
+        var ended = World.Services.GetOrCreate<Ended>();
+        ended.Levels++;
+        if (quitAfterLevels > 0 && ended.Levels >= quitAfterLevels) Engine.Hosting.Application.Quit();
     }
 
     protected override void OnUpdate()

@@ -1,4 +1,5 @@
 using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Events;
 
 namespace Skullstorm.Game.Player;
 
@@ -27,6 +28,9 @@ public static class CharacterShopServices
 
     public static ICharacterAnalytics? Analytics { get => S.Analytics; set => S.Analytics = value; }
 
+    /// <summary>Raised whenever the shop has sold a character.</summary>
+    public static GameEvent<PlayableCharacter> OnCharacterPurchased => S.OnCharacterPurchased;
+
     // Per world: each run sets its own.
     private static Installed S => World.Current.Services.GetOrCreate<Installed>();
 
@@ -34,5 +38,6 @@ public static class CharacterShopServices
     {
         public IInformationPopup? InfoPopup;
         public ICharacterAnalytics? Analytics;
+        public readonly GameEvent<PlayableCharacter> OnCharacterPurchased = new();
     }
 }

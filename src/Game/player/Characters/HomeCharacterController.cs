@@ -75,6 +75,7 @@ public class HomeCharacterController : Component
         price.GetFloat()?.Deduct(MathF.Abs(price.GetChangeAmount()));
         character.SetUnlockedState(true);
         FindAnalytics()?.CharacterPurchased(displayedCharacterIndex);
+        CharacterShopServices.OnCharacterPurchased.Invoke(character);
         return true;
     }
 
