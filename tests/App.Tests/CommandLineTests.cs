@@ -30,6 +30,8 @@ public class CommandLineTests
     [InlineData("--data-dir names a file", "--data-dir", "{file}")]
     [InlineData("--at-frame needs --screenshot", "--headless", "--at-frame", "5")]
     [InlineData("--window needs a size", "--window", "wide")]
+    [InlineData("--levels needs a whole number", "--autoplay", "--levels", "0")]
+    [InlineData("--levels needs --autoplay", "--headless", "--levels", "2")]
     public void BadArgumentsAreRefusedWithUsage(string reason, params string[] args)
     {
         var file = Path.Combine(AppRunner.NewTempDir(), "save.txt");

@@ -29,7 +29,8 @@ public class PlayTests
     [Fact]
     public void HeadlessAutoplayClearsAreaOneAndPrintsTheLevelWaveAndAwardLinesBetweenItsStatusLines()
     {
-        var r = AppRunner.Run(["--scene", "2", "--headless", "--autoplay", "--frames", "20000"], window: false);
+        // Without a frame limit a headless scripted run ends with its first level.
+        var r = AppRunner.Run(["--scene", "2", "--headless", "--autoplay"], window: false);
         Assert.True(r.ExitCode == 0, r.Stderr);
         var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(AreaCleared, lines.Where(l => !IsStatusLine(l) && !l.StartsWith("award ", StringComparison.Ordinal) && !IsGadgetLine(l)));
@@ -39,6 +40,20 @@ public class PlayTests
         Assert.Contains("drone spawned", lines);
         Assert.Contains("area drone_bay level 1 completed", lines);
         Assert.Single(lines, "gadget ShockWave unlocked");
+        Assert.DoesNotContain("[error]", r.Stderr);
+    }
+
+    [Fact]
+    public void HeadlessAutoplayPlaysThreeLevelsInARowThroughTheEndScreen()
+    {
+        var r = AppRunner.Run(["--scene", "2", "--headless", "--autoplay", "--levels", "3"], window: false);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var lines = ReportLines(r.Stdout);
+        var ends = lines.Where(l => l.EndsWith(" completed", StringComparison.Ordinal) && l.StartsWith("level ", StringComparison.Ordinal) ||
+                                    l.EndsWith(" failed", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(3, ends.Length);
+        Assert.Equal("level 1 started", lines[0]);
+        Assert.True(lines.Count(l => l.EndsWith(" started", StringComparison.Ordinal)) >= 3, r.Stdout);
         Assert.DoesNotContain("[error]", r.Stderr);
     }
 

@@ -62,4 +62,41 @@ public class KeyboardFocusTests
         Assert.Equal(0, clicks);
         Assert.Null(UiEventSystem.For(world).Selected);
     }
+
+    [Fact]
+    public void Arrows_move_the_selection_towards_the_nearest_control_only_while_allowed_and_space_or_a_submit()
+    {
+        var world = NewWorld();
+        var canvas = UiFactory.Canvas();
+        // A column of two over a row of two: Play on top, Replay and Home under it.
+        var play = UiFactory.Button("Play", canvas, "Play", Color.Blue);
+        play.RectTransform.Place(new System.Numerics.Vector2(0.5f, 0.3f), default, new System.Numerics.Vector2(300f, 100f));
+        var replay = UiFactory.Button("Replay", canvas, "Replay", Color.Blue);
+        replay.RectTransform.Place(new System.Numerics.Vector2(0.3f, 0.7f), default, new System.Numerics.Vector2(300f, 100f));
+        var home = UiFactory.Button("Home", canvas, "Home", Color.Blue);
+        home.RectTransform.Place(new System.Numerics.Vector2(0.7f, 0.7f), default, new System.Numerics.Vector2(300f, 100f));
+        var clicks = new List<string>();
+        foreach (var b in new[] { play, replay, home }) b.OnClick.AddListener(() => clicks.Add(b.Owner.Name));
+        var events = UiEventSystem.For(world);
+        bool menu = false;
+        events.ArrowNavigation = () => menu;
+        Step(world);
+
+        Press(world, Key.Down);                  // the keys steer something else: no selection
+        Assert.Null(events.Selected);
+        menu = true;
+        Press(world, Key.Down);                  // nothing selected yet: the first control
+        Assert.Same(play.Owner, events.Selected);
+        Press(world, Key.Down);
+        Assert.Same(replay.Owner, events.Selected);
+        Press(world, Key.DpadRight);
+        Assert.Same(home.Owner, events.Selected);
+        Press(world, Key.Right);                 // nothing further right: it stays
+        Assert.Same(home.Owner, events.Selected);
+        Press(world, Key.Space);
+        Press(world, Key.Up);
+        Assert.Same(play.Owner, events.Selected);
+        Press(world, Key.GamepadA);
+        Assert.Equal(["Home", "Play"], clicks);
+    }
 }

@@ -9,11 +9,12 @@ namespace Skullstorm.Engine.UI;
 /// written the input): enter and exit as the pointer moves over objects, down on press, up on release, click
 /// when press and release hit the same clicking object, begin/drag/end once the pointer moved past
 /// <see cref="DragThreshold"/> with a drag target (a press on a button inside a scroll view then goes to the
-/// scroll view and is no click). Pressing anything that cannot be selected clears the selection; the submit key
-/// (Enter) goes to the selected object, or, with nothing selected, to the first control of the topmost screen
-/// (so a keyboard player is never stuck on a screen nobody clicked yet); Tab moves the selection through that
-/// screen's controls. <see cref="IsPointerOverUI()"/> is the test the joystick uses before
-/// it shows itself.
+/// scroll view and is no click). Pressing anything that cannot be selected clears the selection; the submit keys
+/// (Enter, Space, the gamepad's A) go to the selected object, or, with nothing selected, to the first control of
+/// the topmost screen (so a keyboard player is never stuck on a screen nobody clicked yet); Tab moves the selection
+/// through that screen's controls, and the arrow keys and d-pad move it to the nearest control in their direction
+/// while <see cref="ArrowNavigation"/> allows it (the same keys may steer a character otherwise).
+/// <see cref="IsPointerOverUI()"/> is the test the joystick uses before it shows itself.
 /// </summary>
 public sealed class UiEventSystem : IFrameSystem
 {
@@ -61,6 +62,9 @@ public sealed class UiEventSystem : IFrameSystem
 
     /// <summary>When off, the UI gets no pointer or key events (hit tests still answer).</summary>
     public bool Enabled { get; set; } = true;
+
+    /// <summary>When the arrow keys and the d-pad move the selection; never when unset.</summary>
+    public Func<bool>? ArrowNavigation { get; set; }
 
     /// <summary>Pixels the pointer must move from the press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -121,7 +125,9 @@ public sealed class UiEventSystem : IFrameSystem
         }
 
         if (input.GetKeyDown(Key.Tab)) SelectNextKeyboardTarget(ui);
-        if (input.GetKeyDown(Key.Enter))
+        var arrow = ArrowDirection(input);
+        if (arrow != Vector2.Zero && ArrowNavigation is { } allowed && allowed()) SelectTowards(ui, arrow);
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.GamepadA))
         {
             if (!IsUsableSelection()) SelectFirstKeyboardTarget(ui);
             if (IsUsableSelection()) Dispatch(selected!, Submit);
@@ -150,6 +156,54 @@ public sealed class UiEventSystem : IFrameSystem
             SetSelected(keyboardTargets[(at + 1) % keyboardTargets.Count].Owner);
         }
         keyboardTargets.Clear();
+    }
+
+    private static Vector2 ArrowDirection(InputState input)
+    {
+        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.DpadUp)) return new Vector2(0f, -1f);
+        if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.DpadDown)) return new Vector2(0f, 1f);
+        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.DpadLeft)) return new Vector2(-1f, 0f);
+        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.DpadRight)) return new Vector2(1f, 0f);
+        return Vector2.Zero;
+    }
+
+    /// <summary>Moves the selection to the control of the topmost screen nearest in <paramref name="direction"/>
+    /// (screen pixels, y down), controls off to the side counting as farther; with nothing usable selected, the
+    /// first control is selected.</summary>
+    private void SelectTowards(UiSystem ui, Vector2 direction)
+    {
+        ui.KeyboardTargets(keyboardTargets);
+        try
+        {
+            if (keyboardTargets.Count == 0) return;
+            Selectable? current = null;
+            foreach (var t in keyboardTargets)
+                if (ReferenceEquals(t.Owner, selected)) current = t;
+            if (current is null || !IsUsableSelection())
+            {
+                SetSelected(keyboardTargets[0].Owner);
+                return;
+            }
+            var from = current.RectTransform.ScreenRect.Center;
+            Selectable? best = null;
+            float bestScore = float.PositiveInfinity;
+            foreach (var t in keyboardTargets)
+            {
+                if (ReferenceEquals(t, current)) continue;
+                var v = t.RectTransform.ScreenRect.Center - from;
+                float along = Vector2.Dot(v, direction);
+                if (along <= 1f) continue;
+                float across = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
+                float score = along + 2f * across;
+                if (score < bestScore)
+                {
+                    bestScore = score;
+                    best = t;
+                }
+            }
+            if (best is not null) SetSelected(best.Owner);
+        }
+        finally { keyboardTargets.Clear(); }
     }
 
     private void UpdateHover(SceneObject? over)

@@ -5,7 +5,7 @@ using Skullstorm.Engine.Input;
 namespace Mirel.Characters;
 
 /// <summary>
-/// The desktop's pause key. Escape raises <see cref="OnPauseRequested"/> (for code) and this component's authored
+/// The desktop's pause and back key. Escape (or the gamepad's B) raises <see cref="OnPauseRequested"/> (for code) and this component's authored
 /// <see cref="OnPressed"/> (so a scene can bind the pause menu's opening to it). Put one in every scene the pause
 /// menu serves.
 /// </summary>
@@ -27,7 +27,7 @@ public class PauseKey : Component
 
     protected override void OnUpdate()
     {
-        if (!World.Input.GetKeyDown(PauseKeyCode)) return;
+        if (!World.Input.GetKeyDown(PauseKeyCode) && !World.Input.GetKeyDown(Key.GamepadB)) return;
         OnPauseRequested.Invoke();
         onPressed.Invoke();
     }
