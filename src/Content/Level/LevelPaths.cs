@@ -14,6 +14,7 @@ public static class LevelPaths
     public const string Experience = "Variables/Meta/Experience";
     public const string SelectedCharacter = "Variables/Meta/Selected Character";
     public const string DirectedCharacter = "Variables/Meta/Directed Character";
+    public const string ExperienceAwards = "Awards/Experience Unlocks";
     public const string LootAdder = "Variables/Per Level/Loot Adder";
     public const string DropAnimation = "Loot/Drop Animation";
 

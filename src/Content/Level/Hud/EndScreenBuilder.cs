@@ -37,6 +37,7 @@ internal static class EndScreenBuilder
         screen.charactersContainer = characters;
         screen.nextCharacter = nextCharacter;
         screen.expSF = world.Assets.Load<ScriptableFloat>(LevelPaths.Experience);
+        screen.awardExps = world.Assets.Load<ExperienceAwards>(LevelPaths.ExperienceAwards).ToAwardExps();
         screen.unlockNewCharacterDirectorSF = world.Assets.Load<ScriptableFloat>(LevelPaths.DirectedCharacter);
         screen.bannerWinColor = ScreenPalette.Brass;
         screen.bannerDeathColor = ScreenPalette.Blood;
