@@ -1,4 +1,5 @@
 using Skullstorm.App.Tests.Support;
+using Skullstorm.Engine.Storage;
 
 namespace Skullstorm.App.Tests;
 
@@ -46,14 +47,21 @@ public class PlayTests
     [Fact]
     public void HeadlessAutoplayPlaysThreeLevelsInARowThroughTheEndScreen()
     {
-        var r = AppRunner.Run(["--scene", "2", "--headless", "--autoplay", "--levels", "3"], window: false);
+        // The latest level is 5, which wraps round to area 1 again, and 6 is the endless area, where the hero
+        // starts with one point of health so that it falls at the first hit.
+        var dir = AppRunner.NewTempDir();
+        using (var store = SqliteKeyValueStore.Open(Path.Combine(dir, "save.db"), _ => { }))
+        {
+            store.SetInt("MIRELKIT_PROGRESSION_CUR_LEVEL_NUMBER", 5);
+            store.SetInt("6_player_health", 1);
+            store.Flush();
+        }
+        var r = AppRunner.Run(["--scene", "2", "--headless", "--autoplay", "--levels", "3"], window: false, dataDir: dir);
         Assert.True(r.ExitCode == 0, r.Stderr);
-        var lines = ReportLines(r.Stdout);
-        var ends = lines.Where(l => l.EndsWith(" completed", StringComparison.Ordinal) && l.StartsWith("level ", StringComparison.Ordinal) ||
-                                    l.EndsWith(" failed", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(3, ends.Length);
-        Assert.Equal("level 1 started", lines[0]);
-        Assert.True(lines.Count(l => l.EndsWith(" started", StringComparison.Ordinal)) >= 3, r.Stdout);
+        var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(l => !l.StartsWith("wave ", StringComparison.Ordinal) && !l.StartsWith("award ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["level 1 started", "level 1 completed", "level 5 started", "level 5 completed", "level 6 started", "level 6 failed"],
+            lines.Where(l => l.StartsWith("level ", StringComparison.Ordinal)));
         Assert.DoesNotContain("[error]", r.Stderr);
     }
 
