@@ -56,7 +56,7 @@ public class PlayTests
             store.SetInt("6_player_health", 1);
             store.Flush();
         }
-        var r = AppRunner.Run(["--scene", "2", "--headless", "--autoplay", "--levels", "3"], window: false, dataDir: dir);
+        var r = AppRunner.Run(["--scene", "2", "--headless", "--autoplay", "--levels", "3", "--seed", "3"], window: false, dataDir: dir);
         Assert.True(r.ExitCode == 0, r.Stderr);
         var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Where(l => !l.StartsWith("wave ", StringComparison.Ordinal) && !l.StartsWith("award ", StringComparison.Ordinal)).ToArray();

@@ -10,7 +10,7 @@ namespace Skullstorm.Game.Screens;
 /// A message with a confirm button and, when a cancel action is given, a cancel button. It holds at most one
 /// action of each at a time; they are removed from the buttons when the popup has hidden.
 /// </summary>
-public class InfoPopup : Component
+public class InfoPopup : Component, Player.IInformationPopup
 {
     // Run state of the current world: a new world starts with none of it.
     private static State S => World.Current.Services.GetOrCreate<State>();
