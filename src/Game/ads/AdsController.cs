@@ -11,5 +11,5 @@ public static class AdsController
     public const string TemplatePath = "Screens/Ads";
 
     [StartupHook(StartupPhase.AfterFirstScene)]
-    public static void Initialize() => PopupTemplates.SpawnKeptAlive<VarnAdsManager>(World.Current, TemplatePath);
+    public static void Initialize() => KeptAliveTemplates.SpawnKeptAlive<VarnAdsManager>(World.Current, TemplatePath);
 }

@@ -636,13 +636,5 @@ public class LevelEndScreen : Component
 
     private static string IntroKey(PlayableCharacter character) => IntroDisplayedKeyPrefix + character.Name;
 
-    private IEndScreenAnalytics? FindAnalytics() => World.FindFirst<IEndScreenAnalytics>();
-}
-
-/// <summary>The analytics calls the level end screen makes, when an analytics manager is present.</summary>
-public interface IEndScreenAnalytics
-{
-    void OnUpdradeUnlocked(string awardName);
-
-    void CharacterRequirementReached(int characterIndex);
+    private static Analytics.AnalyticsManager? FindAnalytics() => Analytics.AnalyticsManager.Instance;
 }
