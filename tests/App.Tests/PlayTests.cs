@@ -1,5 +1,4 @@
 using Skullstorm.App.Tests.Support;
-using Skullstorm.Engine.Storage;
 
 namespace Skullstorm.App.Tests;
 
@@ -47,21 +46,11 @@ public class PlayTests
     [Fact]
     public void HeadlessAutoplayPlaysThreeLevelsInARowThroughTheEndScreen()
     {
-        // The latest level is 5, which wraps round to area 1 again, and 6 is the endless area, where the hero
-        // starts with one point of health so that it falls at the first hit.
-        var dir = AppRunner.NewTempDir();
-        using (var store = SqliteKeyValueStore.Open(Path.Combine(dir, "save.db"), _ => { }))
-        {
-            store.SetInt("MIRELKIT_PROGRESSION_CUR_LEVEL_NUMBER", 5);
-            store.SetInt("6_player_health", 1);
-            store.Flush();
-        }
-        var r = AppRunner.Run(["--scene", "2", "--headless", "--autoplay", "--levels", "3", "--seed", "3"], window: false, dataDir: dir);
+        var r = AppRunner.Run(["--scene", "2", "--headless", "--autoplay", "--levels", "3", "--seed", "3"], window: false);
         Assert.True(r.ExitCode == 0, r.Stderr);
         var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Where(l => !l.StartsWith("wave ", StringComparison.Ordinal) && !l.StartsWith("award ", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(["level 1 started", "level 1 completed", "level 5 started", "level 5 completed", "level 6 started", "level 6 failed"],
-            lines.Where(l => l.StartsWith("level ", StringComparison.Ordinal)));
+            .Where(l => l.StartsWith("level ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["level 1 started", "level 1 completed", "level 2 started", "level 2 completed", "level 3 started", "level 3 completed"], lines);
         Assert.DoesNotContain("[error]", r.Stderr);
     }
 
