@@ -32,7 +32,10 @@ public sealed record GunStats
     public string EquipSound { get; init; } = "equip_light";
 }
 
-/// <summary>The guns of the first two characters: Rook's sidearm and twin carbine, Vex's two gatlings.</summary>
+/// <summary>
+/// The seven guns, each as its owner holds it: a gun takes its owner's damage bonus, so a gun two heroes carry
+/// (the twin carbine, the scatter gun, the heavy gatling) has one template per owner.
+/// </summary>
 public static class GunKinds
 {
     public static readonly GunStats Sidearm = new()
@@ -59,5 +62,30 @@ public static class GunKinds
         Cooldown = 0.1f, MuzzleRotationSpeed = 420, FireSound = "gun_heavy_gatling", FireVolume = 0.35f, EquipSound = "equip_heavy",
     };
 
-    public static readonly GunStats[] All = [Sidearm, TwinCarbine, Gatling, HeavyGatling];
+    public static readonly GunStats Crossbow = new()
+    {
+        Name = "Crossbow", Model = GunModel.Crossbow, TemplatePath = LevelPaths.Crossbow, Kind = GunKind.Crossbow, Owner = 2, Damage = 70,
+        Cooldown = 1.1f, BulletSpeed = 24f, FireSound = "gun_crossbow", EquipSound = "equip_bow",
+    };
+
+    public static readonly GunStats RepeaterCrossbow = new()
+    {
+        Name = "Repeater Crossbow", Model = GunModel.RepeaterCrossbow, TemplatePath = LevelPaths.RepeaterCrossbow, Kind = GunKind.Crossbow, Owner = 2,
+        Damage = 55, Cooldown = 0.9f, Targets = 2, TargetsDelay = 0.15f, SingleTargetDelay = 0.1f, BulletSpeed = 24f,
+        FireSound = "gun_repeater", EquipSound = "equip_bow",
+    };
+
+    public static readonly GunStats ScatterGun = new()
+    {
+        Name = "Scatter Gun", Model = GunModel.ScatterGun, TemplatePath = LevelPaths.ScatterGunOf(3), Owner = 3, Damage = 14, Cooldown = 0.8f,
+        Targets = 5, TargetsDelay = 0.03f, SingleTargetDelay = 0.1f, FireSound = "gun_scatter",
+    };
+
+    /// <summary>Brand's twin carbine, Kestrel's scatter gun and heavy gatling: the same guns with their owner's bonus.</summary>
+    public static readonly GunStats BrandTwinCarbine = TwinCarbine with { Owner = 3, TemplatePath = LevelPaths.TwinCarbineOf(3) };
+    public static readonly GunStats KestrelScatterGun = ScatterGun with { Owner = 4, TemplatePath = LevelPaths.ScatterGunOf(4) };
+    public static readonly GunStats KestrelHeavyGatling = HeavyGatling with { Owner = 4, TemplatePath = LevelPaths.HeavyGatlingOf(4) };
+
+    public static readonly GunStats[] All =
+        [Sidearm, TwinCarbine, Gatling, HeavyGatling, Crossbow, RepeaterCrossbow, ScatterGun, BrandTwinCarbine, KestrelScatterGun, KestrelHeavyGatling];
 }

@@ -2,6 +2,7 @@ using Skullstorm.Content.Art.Heroes;
 using Skullstorm.Content.Art.Rigs;
 using Skullstorm.Engine.Core;
 using Skullstorm.Game.Player;
+using GunModel = Skullstorm.Content.Art.Guns.GunKind;
 
 namespace Skullstorm.Content.Level;
 
@@ -12,16 +13,25 @@ namespace Skullstorm.Content.Level;
 /// </summary>
 public static class HeroTemplates
 {
-    private static readonly (string Path, HeroLook Look)[] Heroes =
+    /// <summary>Every hero in container order: its rig's template path, its look and the gun it starts with (what
+    /// the home screen and its intro film show it holding).</summary>
+    private static readonly (string Path, HeroLook Look, GunModel Gun)[] Heroes =
     [
-        (LevelPaths.HeroRook, HeroLook.Rook),
-        (LevelPaths.HeroVex, HeroLook.Vex),
+        (LevelPaths.HeroRook, HeroLook.Rook, GunModel.Sidearm),
+        (LevelPaths.HeroVex, HeroLook.Vex, GunModel.Gatling),
+        (LevelPaths.HeroMara, HeroLook.Mara, GunModel.Crossbow),
+        (LevelPaths.HeroBrand, HeroLook.Brand, GunModel.TwinCarbine),
+        (LevelPaths.HeroKestrel, HeroLook.Kestrel, GunModel.ScatterGun),
     ];
 
     public static void Register(World world)
     {
-        foreach (var (path, look) in Heroes)
+        foreach (var (path, look, gun) in Heroes)
+        {
             world.Templates.Register(path, w => w.BuildDetached(() => BuildRig(look)));
+            world.Templates.Register(LevelPaths.HeroSelection(look.Name), w => w.BuildDetached(() => Skullstorm.Content.Level.Heroes.HeroShowcase.BuildSelection(look, gun)));
+            world.Templates.Register(LevelPaths.HeroIntro(look.Name), w => w.BuildDetached(() => Skullstorm.Content.Level.Heroes.HeroShowcase.BuildIntro(look, gun)));
+        }
     }
 
     public static SceneObject BuildRig(HeroLook look)
@@ -36,7 +46,7 @@ public static class HeroTemplates
     /// <summary>The look of a character's rig template path, or none for an unknown one.</summary>
     public static HeroLook? LookOf(PlayableCharacter character)
     {
-        foreach (var (path, look) in Heroes)
+        foreach (var (path, look, _) in Heroes)
             if (path == character.playableRig) return look;
         return null;
     }

@@ -28,11 +28,28 @@ public static class LevelPaths
 
     public const string HeroRook = "Heroes/Rook";
     public const string HeroVex = "Heroes/Vex";
+    public const string HeroMara = "Heroes/Mara";
+    public const string HeroBrand = "Heroes/Brand";
+    public const string HeroKestrel = "Heroes/Kestrel";
+
+    /// <summary>The hero as the home screen shows it (idling) and the film its end screen plays.</summary>
+    public static string HeroSelection(string hero) => $"Heroes/{hero} Selection";
+    public static string HeroIntro(string hero) => $"Heroes/{hero} Intro";
 
     public const string Sidearm = "Guns/Sidearm";
     public const string TwinCarbine = "Guns/Twin Carbine";
     public const string Gatling = "Guns/Gatling";
     public const string HeavyGatling = "Guns/Heavy Gatling";
+    public const string Crossbow = "Guns/Crossbow";
+    public const string RepeaterCrossbow = "Guns/Repeater Crossbow";
+
+    /// <summary>A gun a later hero shares with another: its own template, under its owner's name.</summary>
+    public static string TwinCarbineOf(int owner) => owner == 0 ? TwinCarbine : $"Guns/{HeroNames[owner]}/Twin Carbine";
+    public static string ScatterGunOf(int owner) => $"Guns/{HeroNames[owner]}/Scatter Gun";
+    public static string HeavyGatlingOf(int owner) => owner == 1 ? HeavyGatling : $"Guns/{HeroNames[owner]}/Heavy Gatling";
+
+    /// <summary>The heroes in container order.</summary>
+    public static readonly string[] HeroNames = ["Rook", "Vex", "Mara", "Brand", "Kestrel"];
 
     public const string Walker = "Enemies/Walker";
     public const string Runner = "Enemies/Runner";

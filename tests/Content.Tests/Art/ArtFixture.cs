@@ -30,18 +30,18 @@ internal static class ArtFixture
 
     public static IEnumerable<object[]> Rigs()
     {
-        yield return ["Rook"];
-        yield return ["Vex"];
+        foreach (var hero in HeroLook.All) yield return [hero.Name];
         foreach (var kind in Enum.GetValues<EnemyKind>()) yield return [kind.ToString()];
     }
 
     /// <summary>Builds a rig by its name in <see cref="Rigs"/>.</summary>
     public static SceneObject Build(string rig) => rig switch
     {
-        "Rook" => HeroRigs.BuildHero(HeroLook.Rook),
-        "Vex" => HeroRigs.BuildHero(HeroLook.Vex),
+        _ when IsHero(rig) => HeroRigs.BuildHero(HeroLook.All.First(h => h.Name == rig)),
         _ => EnemyRigs.Build(Enum.Parse<EnemyKind>(rig)),
     };
+
+    public static bool IsHero(string rig) => HeroLook.All.Any(h => h.Name == rig);
 
     /// <summary>The lowest world height any renderer's mesh reaches.</summary>
     public static float LowestPoint(SceneObject rig)

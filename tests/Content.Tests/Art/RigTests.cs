@@ -43,12 +43,12 @@ public class RigTests
         if (!flyer) Assert.InRange(ArtFixture.LowestPoint(root), -0.04f, 0.03f);
 
         // A dead body lies on the sand: nothing sunk deep into it, nothing left hanging above it (every fall).
-        int deaths = flyer || rig is "Rook" or "Vex" ? 1 : EnemyAnimations.Clips(Enum.Parse<EnemyKind>(rig)).Deaths.Count;
+        int deaths = flyer || ArtFixture.IsHero(rig) ? 1 : EnemyAnimations.Clips(Enum.Parse<EnemyKind>(rig)).Deaths.Count;
         for (int i = 0; i < deaths; i++)
         {
             animator.Rebind();
             animator.SetInteger(EnemyParameters.DeathIndex, i);
-            animator.SetTrigger(rig is "Rook" or "Vex" ? HeroParameters.Die : EnemyParameters.Die);
+            animator.SetTrigger(ArtFixture.IsHero(rig) ? HeroParameters.Die : EnemyParameters.Die);
             ArtFixture.Step(world, 2.5f);
             float lying = ArtFixture.LowestPoint(root) - (flyer ? EnemyRigs.FlyerHoverHeight : 0f);   // the game lowers a dead flyer
             Assert.InRange(lying, -0.09f, 0.08f);
@@ -59,23 +59,25 @@ public class RigTests
     public void Heroes_carry_the_sockets_the_player_uses_and_differ_in_look()
     {
         ArtFixture.NewWorld();
-        var rook = HeroRigs.BuildHero(HeroLook.Rook);
-        var vex = HeroRigs.BuildHero(HeroLook.Vex, withAnimator: false);
-        foreach (var hero in new[] { rook, vex })
+        var heroes = HeroLook.All.Select(l => HeroRigs.BuildHero(l, withAnimator: l != HeroLook.Vex)).ToList();
+        foreach (var hero in heroes)
         {
             Assert.NotNull(RigParts.Find(hero.Transform, HumanoidPaths.GunSocket));
             Assert.NotNull(RigParts.Find(hero.Transform, HumanoidPaths.DamagePoint));
             foreach (var joint in HumanoidPaths.Joints) Assert.NotNull(RigParts.Find(hero.Transform, joint));
+            // About 1.8 m tall (a plume or a hood may stand a little higher).
+            float top = hero.GetComponentsInChildren<MeshRenderer>().SelectMany(r => r.Mesh!.Positions.ToArray().Select(p => Vector3.Transform(p, r.Transform.LocalToWorld).Y)).Max();
+            Assert.InRange(top, 1.7f, 2.1f);
         }
-        Assert.Null(vex.GetComponent<Animator>());
-        Assert.Equal(HeroAnimations.Controller(HeroFamily.Rifle), rook.GetComponent<Animator>()!.Controller);
-        // Different meshes on the head, the part read first from above.
-        var rookHead = RigParts.Find(rook.Transform, HumanoidPaths.Head + "/HeadMesh")!.Owner.GetComponent<MeshRenderer>()!.Mesh;
-        var vexHead = RigParts.Find(vex.Transform, HumanoidPaths.Head + "/HeadMesh")!.Owner.GetComponent<MeshRenderer>()!.Mesh;
-        Assert.NotSame(rookHead, vexHead);
-        // About 1.8 m tall.
-        float top = rook.GetComponentsInChildren<MeshRenderer>().SelectMany(r => r.Mesh!.Positions.ToArray().Select(p => Vector3.Transform(p, r.Transform.LocalToWorld).Y)).Max();
-        Assert.InRange(top, 1.7f, 1.95f);
+        Assert.Null(heroes[1].GetComponent<Animator>());
+        Assert.Equal(HeroAnimations.Controller(HeroFamily.Rifle), heroes[0].GetComponent<Animator>()!.Controller);
+        // Different meshes on the head and the torso (the back gear), the parts read first from above, and each
+        // hero its own accent.
+        Mesh Part(Skullstorm.Engine.Core.SceneObject hero, string path) => RigParts.Find(hero.Transform, path)!.Owner.GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.Equal(heroes.Count, heroes.Select(h => Part(h, HumanoidPaths.Head + "/HeadMesh")).Distinct().Count());
+        Assert.Equal(heroes.Count, heroes.Select(h => Part(h, HumanoidPaths.Spine + "/SpineMesh")).Distinct().Count());
+        Assert.Equal(heroes.Count, HeroLook.All.Select(l => l.Accent).Distinct().Count());
+        Assert.Equal(heroes.Count, HeroLook.All.Select(l => (l.Head, l.Back)).Distinct().Count());
     }
 
     [Theory]
@@ -84,6 +86,7 @@ public class RigTests
     [InlineData(EnemyKind.Brute)]
     [InlineData(EnemyKind.Flyer)]
     [InlineData(EnemyKind.Elite)]
+    [InlineData(EnemyKind.Boss)]
     public void Enemies_have_a_body_capsule_on_the_enemy_layer_and_flash_one_by_one(EnemyKind kind)
     {
         ArtFixture.NewWorld();
@@ -99,7 +102,7 @@ public class RigTests
         var flashed = EnemyRigs.Renderers(a);
         foreach (var r in flashed) r.Material.SetColor(Material.OverlayColorName, new Color(1, 1, 1, 0.35f));
         Assert.All(EnemyRigs.Renderers(b), r => Assert.Equal(Color.Clear, r.SharedMaterial.GetColor(Material.OverlayColorName)));
-        Assert.Equal(kind == EnemyKind.Brute ? EnemyRigs.BruteScale : 1f, a.Transform.LocalScale.X);
+        Assert.Equal(kind switch { EnemyKind.Brute => EnemyRigs.BruteScale, EnemyKind.Boss => EnemyRigs.BossScale, _ => 1f }, a.Transform.LocalScale.X);
     }
 
     [Fact]

@@ -12,14 +12,14 @@ public enum HeroFamily
 }
 
 /// <summary>What sits on a hero's head: the strongest cue from above.</summary>
-public enum HeadGear { DomeHelmet, Mohawk }
+public enum HeadGear { DomeHelmet, Mohawk, Hood, Bandana, Plume }
 
 /// <summary>What a hero carries on its back: the second cue from above.</summary>
-public enum BackGear { RadioPack, AmmoDrum }
+public enum BackGear { RadioPack, AmmoDrum, Quiver, Canisters, Jetpack }
 
 /// <summary>
-/// The look of a playable hero: palette, head and back gear, bulk. Rook and Vex are the first two characters;
-/// later heroes are new looks on the same rig.
+/// The look of a playable hero: palette, head and back gear, bulk. All five heroes are looks on the same rig, each
+/// told apart from above by its head gear, its back and its accent colour.
 /// </summary>
 public sealed record HeroLook
 {
@@ -69,4 +69,49 @@ public sealed record HeroLook
         Accent = Color.FromHex("#22E3DA"),
         Bulk = 1.18f,
     };
+
+    /// <summary>Mara: a ranger in a deep green hooded cloak with lime eyes under the hood and a quiver of bolts.</summary>
+    public static HeroLook Mara { get; } = new()
+    {
+        Name = "Mara",
+        Family = HeroFamily.Rifle,
+        Head = HeadGear.Hood,
+        Back = BackGear.Quiver,
+        Armour = Color.FromHex("#2F7A4B"),
+        Suit = Color.FromHex("#2C3A30"),
+        Skin = Color.FromHex("#E2B48E"),
+        Leather = Color.FromHex("#5A3B24"),
+        Accent = Color.FromHex("#B6F24A"),
+    };
+
+    /// <summary>Brand: a broad demolition man in crimson plate with a yellow bandana and two fuel canisters.</summary>
+    public static HeroLook Brand { get; } = new()
+    {
+        Name = "Brand",
+        Family = HeroFamily.Rifle,
+        Head = HeadGear.Bandana,
+        Back = BackGear.Canisters,
+        Armour = Color.FromHex("#B3302B"),
+        Suit = Color.FromHex("#2B2B31"),
+        Skin = Color.FromHex("#8C5B3C"),
+        Leather = Color.FromHex("#231F1D"),
+        Accent = Color.FromHex("#FFC22E"),
+        Bulk = 1.12f,
+    };
+
+    /// <summary>Kestrel: a scout in white armour with a magenta plume on a sleek helmet and a twin jet pack.</summary>
+    public static HeroLook Kestrel { get; } = new()
+    {
+        Name = "Kestrel",
+        Family = HeroFamily.Rifle,
+        Head = HeadGear.Plume,
+        Back = BackGear.Jetpack,
+        Armour = Color.FromHex("#E4E7EE"),
+        Suit = Color.FromHex("#34405A"),
+        Skin = Color.FromHex("#C68E66"),
+        Leather = Color.FromHex("#262A33"),
+        Accent = Color.FromHex("#FF4FA8"),
+    };
+
+    public static IReadOnlyList<HeroLook> All { get; } = [Rook, Vex, Mara, Brand, Kestrel];
 }

@@ -39,14 +39,17 @@ public sealed class ArtPreviewScene : SceneDefinition
         var puff = EffectsBuilder.DeathPuff();
         puff.SetActive(false);
 
-        Hero(HeroLook.Rook, GunKind.TwinCarbine, new Vector3(-2.4f, 0, 0), shotEvery: 0.55f);
-        Hero(HeroLook.Vex, GunKind.Gatling, new Vector3(-0.8f, 0, 0), shotEvery: 0.12f);
-        Enemy(EnemyKind.Walker, new Vector3(0.8f, 0, 0), blood, bloodPool, puff);
-        Enemy(EnemyKind.Runner, new Vector3(2.4f, 0, 0), blood, bloodPool, puff);
-        Enemy(EnemyKind.Brute, new Vector3(-2.6f, 0, 3.6f), blood, bloodPool, puff);
-        Enemy(EnemyKind.Flyer, new Vector3(0.1f, 0, 3.6f), blood, bloodPool, puff);
-        Enemy(EnemyKind.Elite, new Vector3(2.6f, 0, 3.6f), blood, bloodPool, puff);
-        Enemy(EnemyKind.Boss, new Vector3(0f, 0, 8f), blood, bloodPool, puff);
+        Hero(HeroLook.Rook, GunKind.TwinCarbine, new Vector3(-3.2f, 0, -1.2f), shotEvery: 0.55f);
+        Hero(HeroLook.Vex, GunKind.Gatling, new Vector3(-1.6f, 0, -1.2f), shotEvery: 0.12f);
+        Hero(HeroLook.Mara, GunKind.Crossbow, new Vector3(0f, 0, -1.2f), shotEvery: 1.1f);
+        Hero(HeroLook.Brand, GunKind.ScatterGun, new Vector3(1.6f, 0, -1.2f), shotEvery: 0.8f);
+        Hero(HeroLook.Kestrel, GunKind.HeavyGatling, new Vector3(3.2f, 0, -1.2f), shotEvery: 0.1f);
+        Enemy(EnemyKind.Walker, new Vector3(-2.6f, 0, 2f), blood, bloodPool, puff);
+        Enemy(EnemyKind.Runner, new Vector3(-0.9f, 0, 2f), blood, bloodPool, puff);
+        Enemy(EnemyKind.Flyer, new Vector3(0.9f, 0, 2f), blood, bloodPool, puff);
+        Enemy(EnemyKind.Elite, new Vector3(2.6f, 0, 2f), blood, bloodPool, puff);
+        Enemy(EnemyKind.Brute, new Vector3(-2.4f, 0, 5.4f), blood, bloodPool, puff);
+        Enemy(EnemyKind.Boss, new Vector3(1.8f, 0, 6.5f), blood, bloodPool, puff);
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         var camera = cameraObject.AddComponent<Camera>();
