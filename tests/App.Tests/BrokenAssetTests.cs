@@ -27,7 +27,7 @@ public sealed class BrokenAssetTests : IDisposable
 
     [Theory]
     [InlineData("\"playableRig\": \"Heroes/Vex\"", "\"playableRig\": \"Heroes/Nobody\"", "Vex.json:4:18: field \"playableRig\": no template \"Heroes/Nobody\"")]
-    [InlineData("\"amount\": 150", "\"amount\": \"lots\"", "Vex.json:6:61: field \"price.amount\": ")]
+    [InlineData("\"amount\": 150", "\"amount\": \"lots\"", "Vex.json:8:61: field \"price.amount\": ")]
     public async Task TheGameRefusesBrokenDataWithOneLineAndExitCodeOne(string good, string bad, string expected)
     {
         var dll = CopyOfTheGame();
