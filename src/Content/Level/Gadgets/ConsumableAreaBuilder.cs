@@ -22,7 +22,7 @@ public sealed record AreaLook(string Id, string LevelPath, int[] Targets, string
 /// A consumable area on the arena floor: a round pad with a ring that turns gold while the hero stands in it, the
 /// area's glyph in its middle, and a panel facing the camera at its front edge with the area's name, the skulls
 /// still due and a fill bar; a green badge pops up over the panel when the hero could pay the whole level now. An
-/// off-screen marker points at it.
+/// off-screen marker points at it. It chimes as the hero steps in, ticks with every payment and rings when a level is done.
 /// </summary>
 public static class ConsumableAreaBuilder
 {
@@ -59,11 +59,24 @@ public static class ConsumableAreaBuilder
         sync.frame = display.frameImg;
         sync.ring = ring;
 
+        Sound(root, area.OnEntered, GadgetsBuilder.Sfx("area_enter", 0.8f));
+        Sound(root, area.OnStepCompleted, GadgetsBuilder.Sfx("coin_tick", 0.3f, 0.9f, 1.3f));
+        Sound(root, area.OnConsumableAreaCompleted, GadgetsBuilder.Sfx("area_complete", 1f));
+
         var marker = root.AddComponent<PositionIndicatorAssigner>();
         marker.bubbleType = PositionIndicatorType.RoundSquare;
         marker.isStatic = true;
+        marker.targetIcon = Sprite.Star;
         root.SetActive(true);
         return area;
+    }
+
+    /// <summary>A sound the area plays on one of its events (an authored binding).</summary>
+    private static void Sound(SceneObject root, Skullstorm.Engine.Events.GameEvent raised, Mirel.Audio.SFXClip clip)
+    {
+        var player = root.AddComponent<Mirel.Audio.SFXClipPlayer>();
+        player.sfxClip = clip;
+        raised.AddAuthored(new Skullstorm.Engine.Events.AuthoredCall(player, nameof(Mirel.Audio.SFXClipPlayer.Play)));
     }
 
     private static MeshRenderer Pad(SceneObject root, AreaLook look)

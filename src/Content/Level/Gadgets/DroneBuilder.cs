@@ -58,6 +58,9 @@ public static class DroneBuilder
         drone.damage = world.Assets.Load<ScriptableFloat>(GadgetPaths.DroneDamage);
         drone.shootingCoolDown = world.Assets.Load<ScriptableFloat>(GadgetPaths.DroneCooldown);
         drone.batteryLifetime = world.Assets.Load<ScriptableFloat>(GadgetPaths.DroneBattery);
+        // They keep close round the hero: a follow that stops 5 m short of its goal leaves them hanging far behind it.
+        drone.followStopRadius = 1.2f;
+        drone.followStartRadius = 2.5f;
         drone.targetOffsetRange = new FloatRange(-1f, 1f);
         drone.enemyFollowOffsetRange = new FloatRange(-1.5f, 1.5f);
         drone.drainingBarColor = Color.FromHex("#3CE07A");
