@@ -24,7 +24,7 @@ public static class GadgetEffects
     /// <summary>The radius a blast effect covers at scale 1: the weapons scale effects by radius × 0.25.</summary>
     public const float BlastUnitRadius = 4f;
 
-    public static readonly Color ShockBlue = Color.FromHex("#3FA9FF");
+    public static readonly Color ShockBlue = Color.FromHex("#3D74FF");
     public static readonly Color HealGreen = Color.FromHex("#5CFF8A");
     public static readonly Color FreezeCyan = Color.FromHex("#3FE6F5");
     public static readonly Color BlastOrange = Color.FromHex("#FF8A2A");
