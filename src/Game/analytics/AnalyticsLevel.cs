@@ -3,6 +3,7 @@ using Mirel.Core;
 using Mirel.Progress;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Storage;
+using Skullstorm.Game.Awards;
 using Skullstorm.Game.Level;
 using Skullstorm.Game.Screens;
 
@@ -10,9 +11,9 @@ namespace Skullstorm.Game.Analytics;
 
 /// <summary>
 /// A level scene's analytics: listens to the waves, the player's death and revive, leaving the level and the
-/// settings switches, and forwards each to <see cref="AnalyticsManager"/>. Awards taken are counted across levels
-/// and runs under "Analytics_upgrade" (zero again after a data reset); the award and drone systems report through
-/// <see cref="OnAwardTaken"/> and <see cref="OnDroneSpawned"/>.
+/// settings switches and the awards taken, and forwards each to <see cref="AnalyticsManager"/>. Awards taken are
+/// counted across levels and runs under "Analytics_upgrade" (zero again after a data reset); the drone spawner reports
+/// through <see cref="OnDroneSpawned"/>.
 /// </summary>
 public class AnalyticsLevel : ResettableComponent
 {
@@ -21,11 +22,15 @@ public class AnalyticsLevel : ResettableComponent
     [Authored] public WavesHandler? wavesHandler;
     [Authored] public SettingsPopup? gameSettings;
     [Authored] public Healthy? playerHealthy;
+    [Authored] public AwardsManager? awardsManager;
+
+    /// <summary>The awards listened to, every category's in category order.</summary>
+    public readonly List<Award> currAwards = new();
 
     private int upgradesCounter;
     private Action? onQuit, onDeath, onRevive;
     private Action<int>? onWaveStarted, onWaveCompleted;
-    private Action<string>? onSettingOn, onSettingOff;
+    private Action<string>? onSettingOn, onSettingOff, onAwardTaken;
     private SettingsPopup? listenedSettings;
 
     public int UpgradesCounter => upgradesCounter;
@@ -55,6 +60,13 @@ public class AnalyticsLevel : ResettableComponent
             playerHealthy.OnRevive.AddListener(onRevive);
         }
         upgradesCounter = KeyValueStore.GetInt(UpgradesKey, 0);
+        awardsManager ??= World.FindFirst<AwardsManager>(includeInactive: true);
+        if (awardsManager.Alive())
+        {
+            onAwardTaken ??= OnAwardTaken;
+            currAwards.AddRange(awardsManager.GetAllAwards());
+            foreach (var award in currAwards) award.OnRewardedId.AddListener(onAwardTaken);
+        }
     }
 
     protected override void OnStart()
@@ -87,6 +99,9 @@ public class AnalyticsLevel : ResettableComponent
             listenedSettings.SettingOff.RemoveListener(onSettingOff!);
         }
         listenedSettings = null;
+        // Awards are data assets that outlive the level: let go of them.
+        foreach (var award in currAwards) award.OnRewardedId.RemoveListener(onAwardTaken!);
+        currAwards.Clear();
     }
 
     /// <summary>An award was taken in this level.</summary>

@@ -41,6 +41,17 @@ public class AnalyticsTests
     }
 
     [Fact]
+    public void An_award_taken_from_the_menu_is_reported_with_its_name_and_the_running_count()
+    {
+        var run = new LevelRun();
+        run.StepUntil(() => run.Lines.Any(l => l.StartsWith("award ", StringComparison.Ordinal)), 60 * 120, "an award taken");
+        var taken = run.Lines.First(l => l.StartsWith("award ", StringComparison.Ordinal))["award ".Length..^" taken".Length];
+        Assert.Equal(["Player_upgrade Upgrade=" + taken + ";Number=1;Character=0;"],
+            Events(run).Where(e => e.StartsWith("Player_upgrade", StringComparison.Ordinal)));
+        Assert.Equal(1, KeyValueStore.GetInt(AnalyticsLevel.UpgradesKey));
+    }
+
+    [Fact]
     public void Awards_taken_are_numbered_across_runs_until_a_data_reset()
     {
         var run = new LevelRun();
