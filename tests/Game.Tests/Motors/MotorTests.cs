@@ -69,6 +69,30 @@ public class PlayerMotorTests
         Assert.True(arena.PlayerObject.Transform.Position.X > 1f);
         Assert.True(arena.Motor.GetCurrentNormalizedSpeed() > 0.99f);
     }
+
+    [Fact]
+    public void The_player_starts_and_stops_moving_once_per_change_of_its_input_and_stops_when_it_dies()
+    {
+        var arena = new PlayerArena();
+        var seen = new List<string>();
+        arena.Motor.OnStartedMoving.AddListener(() => seen.Add("start"));
+        arena.Motor.OnStoppedMoving.AddListener(() => seen.Add("stop"));
+        arena.Step(5);
+        Assert.Empty(seen);
+
+        arena.Motor.ApplyInput(new Vector3(1f, 0f, 0f));
+        arena.Step(10);
+        arena.Motor.ApplyInput(new Vector3(0f, 0f, 1f));
+        arena.Step(10);
+        Assert.Equal(["start"], seen);
+        arena.Motor.ApplyInput(Vector3.Zero);
+        arena.Step(5);
+        arena.Motor.ApplyInput(new Vector3(1f, 0f, 0f));
+        arena.Step(5);
+        arena.PlayerHealthy.TakeDamage(1000, false);
+        arena.Step(5);
+        Assert.Equal(["start", "stop", "start", "stop"], seen);
+    }
 }
 
 public class TurningTests

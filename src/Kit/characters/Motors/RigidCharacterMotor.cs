@@ -6,7 +6,8 @@ namespace Mirel.Characters;
 /// <summary>
 /// A motor that drives a physics rigid body: every physics step the horizontal velocity becomes the input direction
 /// times the speed, and the character turns. Gravity and collisions stay with the physics engine (the vertical
-/// velocity is never touched).
+/// velocity is never touched). The character is moving while its input asks it to, so its started and stopped moving
+/// events mark the player taking and letting go of the stick.
 /// </summary>
 public class RigidCharacterMotor : CharacterMotor
 {
@@ -27,6 +28,7 @@ public class RigidCharacterMotor : CharacterMotor
     {
         if (!controllable) return;
         movementDir = inputDirection * movementSpeed;
+        SetMovingState(movementDir.LengthSquared() > 1e-8f);
         HandleRotation();
         if (myRigidbody is null) return;
         myRigidbody.Velocity = new Vector3(movementDir.X, myRigidbody.Velocity.Y, movementDir.Z);
@@ -35,6 +37,7 @@ public class RigidCharacterMotor : CharacterMotor
     public override void OnDeath()
     {
         base.OnDeath();
+        SetMovingState(false);
         if (myRigidbody is not null) myRigidbody.Velocity = new Vector3(0f, myRigidbody.Velocity.Y, 0f);
     }
 
