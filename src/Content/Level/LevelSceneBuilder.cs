@@ -5,6 +5,7 @@ using Skullstorm.Content.Audio;
 using Skullstorm.Content.Kit;
 using Skullstorm.Content.Level.Gadgets;
 using Skullstorm.Content.Level.Hud;
+using Skullstorm.Content.Tutorial;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Physics;
 using Skullstorm.Engine.Rendering;
@@ -46,6 +47,9 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
 
     public BuiltAreas? BuiltAreas { get; private set; }
 
+    /// <summary>The tutorials the level holds; unset, those of its area (<see cref="LevelTutorials.ForArea"/>).</summary>
+    public LevelTutorial? Tutorials { get; init; }
+
     /// <summary>Awards offered each time the wave HUD shows its "completed" notice.</summary>
     public const int AwardsOffered = 3;
 
@@ -84,13 +88,13 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
         if (Pools.Any(p => p.Boss)) Bosses.BossHudBuilder.Build(hud);
         if (Area is not null) AreaBannerBuilder.Build(hud, Area);
         PauseButtonBuilder.Build(hud);
-        CurrencyHudBuilder.Build(hud, world);
+        var counters = CurrencyHudBuilder.Build(hud, world);
         IndicatorBuilder.Build(hud);
         var (bloodCanvas, bloodFrame) = BloodFrameBuilder.Build(world);
 
         var characters = HeroTemplates.LoadCharacters(world);
         Player = PlayerBuilder.Build(world, arena.PlayerStart, characters, bloodCanvas.Transform, bloodFrame);
-        WeaponSlotBarBuilder.Build(hud, GadgetsBuilder.Build(world, Player.Root));
+        var slotBar = WeaponSlotBarBuilder.Build(hud, GadgetsBuilder.Build(world, Player.Root));
         CameraRigBuilder.Build(Player.Root.Transform, Background);
 
         if (Endless is null) WavesHandler = BuildWaves();
@@ -108,6 +112,7 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
         // The hero the area advertises; an area without waves advertises none (its intro needs the wave number).
         var next = Area is { nextCharacter: >= 0 } area && WavesHandler is not null ? characters.GetCharacter(area.nextCharacter) : null;
         EndScreenBuilder.Build(world, characters, next);
+        LevelTutorials.Build(world, Endless is null ? Tutorials ?? LevelTutorials.ForArea(Area?.number ?? 1) : LevelTutorial.None, new(this, hud, counters.Skulls.GetComponent<RectTransform>()!, slotBar, BuiltAreas.DroneBay?.Owner));
     }
 
     /// <summary>A pooled effect's template: the art's effect that puts itself back when its particles are done.</summary>

@@ -12,10 +12,11 @@ namespace Skullstorm.Content.Scenes;
 
 /// <summary>
 /// A stand-in scene that shows its name on a dark screen. It can move on to another scene after a moment, or
-/// offer a Play button that opens the latest level through level progression.
+/// offer a Play button that opens the latest level through level progression; <paramref name="decorate"/> adds to
+/// the built screen (given the Play button, if any).
 /// </summary>
 public sealed class PlaceholderScene(string name, string? next = null, float seconds = 1.5f, bool playButton = false,
-    string? music = null) : SceneDefinition
+    string? music = null, Action<World, Button?>? decorate = null) : SceneDefinition
 {
     public override string Name => name;
 
@@ -26,9 +27,10 @@ public sealed class PlaceholderScene(string name, string? next = null, float sec
         var title = UiFactory.Label("Title", canvas, name, 110f, new Color(0.95f, 0.9f, 0.82f));
         title.Bold = true;
         title.RectTransform.Place(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(1000f, 200f));
+        Button? play = null;
         if (playButton)
         {
-            var play = UiFactory.Button("Play", canvas, "PLAY", new Color(0.82f, 0.2f, 0.18f), 64f);
+            play = UiFactory.Button("Play", canvas, "PLAY", new Color(0.82f, 0.2f, 0.18f), 64f);
             play.RectTransform.Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(520f, 150f));
             play.OnClick.AddListener(() =>
             {
@@ -49,6 +51,7 @@ public sealed class PlaceholderScene(string name, string? next = null, float sec
             go.target = next;
             go.seconds = seconds;
         }
+        decorate?.Invoke(world, play);
     }
 
     /// <summary>A short stinger when the screen appears, so the player hears the game is alive.</summary>
