@@ -31,6 +31,9 @@ public static class TutorialOverlayBuilder
     /// <summary>Where the guide box's three positions sit, as fractions of the screen height.</summary>
     public static readonly float[] PositionHeights = [0.3f, 0.5f, 0.72f];
 
+    /// <summary>The dim over the screen while a step highlights.</summary>
+    public static readonly Color DimColor = ScreenPalette.Night.WithAlpha(0.6f);
+
     public sealed record Overlay(Highlighter Highlighter, GuideBox Guide, RectTransform ScreenCentre);
 
     /// <param name="dimBlocksInput">The dim takes the pointer, so only the lifted objects can be pressed (menus). In a
@@ -38,7 +41,7 @@ public static class TutorialOverlayBuilder
     public static Overlay Build(World world, int layerOrder, bool dimBlocksInput)
     {
         var dimCanvas = UiFactory.Canvas("Tutorial Dim", layerOrder, world);
-        var dim = UiFactory.Image("Dim", dimCanvas, ScreenPalette.Night.WithAlpha(0.6f)).Fill();
+        var dim = UiFactory.Image("Dim", dimCanvas, DimColor).Fill();
         dim.RaycastTarget = dimBlocksInput;
         var dimElement = Fade(dim.Owner, 0.3f, 0.25f);
 
@@ -87,6 +90,8 @@ public static class TutorialOverlayBuilder
         plate.BorderColor = ScreenPalette.Brass;
         plate.RaycastTarget = false;
         plate.RectTransform.Place(new Vector2(0.5f, PositionHeights[(int)Position.Bottom]), Vector2.Zero, new Vector2(900f, 210f));
+        // Centred on each position.
+        plate.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         return plate.RectTransform;
     }
 
@@ -94,6 +99,7 @@ public static class TutorialOverlayBuilder
     {
         var spot = UiFactory.Rect(name, canvas);
         spot.Place(new Vector2(0.5f, y), Vector2.Zero, new Vector2(10f, 10f));
+        spot.Pivot = new Vector2(0.5f, 0.5f);
         return spot;
     }
 

@@ -1,5 +1,6 @@
 using Skullstorm.Content.Art.Arena;
 using Skullstorm.Content.Screens;
+using Skullstorm.Content.Tutorial;
 using Skullstorm.Engine.Rendering;
 
 namespace Skullstorm.App.Tests.Support;
@@ -27,12 +28,23 @@ public static class ScreenLooks
     private static readonly Rgb Blood = Rgb.From(ScreenPalette.Blood);
     private static readonly Rgb GalleryFloor = Rgb.From(Color.FromHex("#3A3F4B"));
 
+    /// <summary>Home on a fresh save, with its tutorial's play step: the screen dimmed, the Play button lifted above the
+    /// dim, and the guide box under the title.</summary>
     public static void Home(string path)
     {
         var image = Load(path);
-        ScreenshotAssert.Covers(image, new Region("home background above the title", 0f, 0.02f, 1f, 0.3f), 0.95, 8, PlaceholderBackground);
-        ScreenshotAssert.Covers(image, new Region("home title", 0.36f, 0.39f, 0.64f, 0.43f), 0.2, 24, PlaceholderTitle);
-        ScreenshotAssert.Covers(image, new Region("Play button", 0.28f, 0.58f, 0.72f, 0.64f), 0.8, 8, PlayButton);
+        ScreenshotAssert.Covers(image, new Region("dimmed home background above the title", 0f, 0.02f, 1f, 0.3f), 0.95, 8, Dimmed(PlaceholderBackground));
+        ScreenshotAssert.Covers(image, new Region("dimmed home title", 0.36f, 0.39f, 0.64f, 0.43f), 0.2, 24, Dimmed(PlaceholderTitle));
+        ScreenshotAssert.Covers(image, new Region("guide box", 0.1f, 0.455f, 0.9f, 0.465f), 0.8, 12, Panel);
+        ScreenshotAssert.Covers(image, new Region("Play button above the dim", 0.28f, 0.58f, 0.72f, 0.64f), 0.7, 8, PlayButton);
+    }
+
+    /// <summary>A colour under the tutorial's dim.</summary>
+    private static Rgb Dimmed(Rgb under)
+    {
+        var dim = TutorialOverlayBuilder.DimColor;
+        float a = dim.A;
+        return Rgb.From(new Color(under.R / 255f * (1f - a) + dim.R * a, under.G / 255f * (1f - a) + dim.G * a, under.B / 255f * (1f - a) + dim.B * a));
     }
 
     /// <summary>A level being played: the wave plate at the top over the arena's sand.</summary>

@@ -42,7 +42,7 @@ public class GuideBox : Component
         var box = boxUIE?.RectTransform;
         // A position past the authored ones keeps the box where it is.
         if (box is not null && positions is not null && positionIndex >= 0 && positionIndex < positions.Length && positions[positionIndex].Alive())
-            box.ScreenPosition = positions[positionIndex].ScreenPosition;
+            MoveTo(box, positions[positionIndex]);
         if (typewriter.Alive())
         {
             typewriter.textToType = CurrentGuide;
@@ -53,4 +53,16 @@ public class GuideBox : Component
     }
 
     public void HideGuide() => boxUIE?.ChangeVisibility(false);
+
+    /// <summary>Puts the box's pivot on the position's. A position beside the box, anchored at a point, lends it its
+    /// anchor, so the box stays there when the window changes size; any other goes by the screen point.</summary>
+    private static void MoveTo(RectTransform box, RectTransform position)
+    {
+        if (position.ParentRect == box.ParentRect && position.AnchorMin == position.AnchorMax)
+        {
+            box.SetAnchors(position.AnchorMin, position.AnchorMax);
+            box.AnchoredPosition = position.AnchoredPosition;
+        }
+        else box.ScreenPosition = position.ScreenPosition;
+    }
 }
