@@ -55,6 +55,8 @@ public class LootAndAwardWindowTests
         using var dataDir = new TempDir("probe");
         string[] args = ["--scene", "2", "--headless", "--seed", Seed.ToString(), "--frames", "8000", "--data-dir", dataDir.Path];
         if (autoplay) args = [.. args, "--autoplay"];
+        // A player past the tutorial: no step dims the arena at the captured moments.
+        TutorialsDone.In(dataDir.Path);
         var probe = new ProbePlatform { WatchLoot = autoplay };
         var output = Console.Out;
         Console.SetOut(TextWriter.Null);
@@ -86,6 +88,7 @@ public class LootAndAwardWindowTests
     private static void Shoot(string[] extra, int frame, string file)
     {
         using var saves = new TempDir("economy-save");
+        TutorialsDone.In(saves.Path);
         var r = AppRunner.Run(
             ["--scene", "2", .. extra, "--seed", Seed.ToString(), "--frames", (frame + 5).ToString(), "--screenshot", file, "--at-frame", frame.ToString()],
             window: true, dataDir: saves.Path);
