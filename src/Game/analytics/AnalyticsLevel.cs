@@ -6,14 +6,14 @@ using Skullstorm.Engine.Storage;
 using Skullstorm.Game.Awards;
 using Skullstorm.Game.Level;
 using Skullstorm.Game.Screens;
+using Skullstorm.Game.Weapons;
 
 namespace Skullstorm.Game.Analytics;
 
 /// <summary>
 /// A level scene's analytics: listens to the waves, the player's death and revive, leaving the level and the
-/// settings switches and the awards taken, and forwards each to <see cref="AnalyticsManager"/>. Awards taken are
-/// counted across levels and runs under "Analytics_upgrade" (zero again after a data reset); the drone spawner reports
-/// through <see cref="OnDroneSpawned"/>.
+/// settings switches, the awards taken and the drones spawned, and forwards each to <see cref="AnalyticsManager"/>.
+/// Awards taken are counted across levels and runs under "Analytics_upgrade" (zero again after a data reset).
 /// </summary>
 public class AnalyticsLevel : ResettableComponent
 {
@@ -23,12 +23,13 @@ public class AnalyticsLevel : ResettableComponent
     [Authored] public SettingsPopup? gameSettings;
     [Authored] public Healthy? playerHealthy;
     [Authored] public AwardsManager? awardsManager;
+    [Authored] public DroneSpawner? droneSpawner;
 
     /// <summary>The awards listened to, every category's in category order.</summary>
     public readonly List<Award> currAwards = new();
 
     private int upgradesCounter;
-    private Action? onQuit, onDeath, onRevive;
+    private Action? onQuit, onDeath, onRevive, onDrone;
     private Action<int>? onWaveStarted, onWaveCompleted;
     private Action<string>? onSettingOn, onSettingOff, onAwardTaken;
     private SettingsPopup? listenedSettings;
@@ -59,6 +60,8 @@ public class AnalyticsLevel : ResettableComponent
             playerHealthy.OnDeath.AddListener(onDeath);
             playerHealthy.OnRevive.AddListener(onRevive);
         }
+        droneSpawner ??= World.FindFirst<DroneSpawner>(includeInactive: true);
+        if (droneSpawner.Alive()) droneSpawner.OnDroneSpawned.AddListener(onDrone ??= OnDroneSpawned);
         upgradesCounter = KeyValueStore.GetInt(UpgradesKey, 0);
         awardsManager ??= World.FindFirst<AwardsManager>(includeInactive: true);
         if (awardsManager.Alive())
@@ -93,6 +96,7 @@ public class AnalyticsLevel : ResettableComponent
             playerHealthy.OnDeath.RemoveListener(onDeath!);
             playerHealthy.OnRevive.RemoveListener(onRevive!);
         }
+        if (droneSpawner.Alive()) droneSpawner.OnDroneSpawned.RemoveListener(onDrone!);
         if (listenedSettings.Alive())
         {
             listenedSettings.SettingOn.RemoveListener(onSettingOn!);

@@ -52,6 +52,15 @@ public class AnalyticsTests
     }
 
     [Fact]
+    public void A_drone_sent_out_of_the_bay_is_reported_with_the_wave_it_came_in()
+    {
+        var run = new LevelRun();
+        run.StepUntil(() => run.Lines.Contains("drone spawned"), 60 * 300, "a drone spawned");
+        var drones = Events(run).Where(e => e.StartsWith("Drone_spawned", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["Drone_spawned Level=1;Wave=" + run.Waves.GetLastReachedWave() + ";Character=0;"], drones);
+    }
+
+    [Fact]
     public void Awards_taken_are_numbered_across_runs_until_a_data_reset()
     {
         var run = new LevelRun();
