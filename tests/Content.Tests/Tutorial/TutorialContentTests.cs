@@ -34,8 +34,11 @@ public class TutorialContentTests
         Assert.Equal(TutorialOverlayBuilder.LevelLayerOrder + 1, skulls.GetComponent<Canvas>()!.SortOrder);
         Assert.Same(skulls.GetComponent<RectTransform>(), Highlighter.HandTarget);
 
-        run.StepUntil(() => Guide.CurrentGuide == LevelTutorials.UpgradeText, 60 * 30, "the upgrade step");
+        run.StepUntil(() => Guide.CurrentGuide == LevelTutorials.DroneBayText, 60 * 30, "the drone bay step");
         Assert.Null(skulls.GetComponent<Canvas>());
+        Assert.True(Highlighter.HandShown);
+        Assert.Null(Highlighter.HandTarget);   // it points at the pad on the ground, not at the HUD
+        run.StepUntil(() => Guide.CurrentGuide == LevelTutorials.UpgradeText, 60 * 120, "the upgrade step");
         run.StepUntil(() => KeyValueStore.HasKey(LevelTutorials.BasicsId + TutorialCycle.CompletedSuffix), 60 * 90, "the cycle done");
         Assert.True(run.Waves.GetCurrentWaveNumber() >= 2);
         run.Step(30);
