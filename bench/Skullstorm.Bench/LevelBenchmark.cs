@@ -22,6 +22,9 @@ public static class LevelBenchmark
 
     public readonly record struct Result(int Enemies, int Bullets, int AverageAlive, FrameStats Stats)
     {
+        /// <summary>Every gadget was on: the five weapon bases and a full drone bay.</summary>
+        public bool Gadgets { get; init; }
+
         /// <summary>Share of animators posed per frame (the rest were off screen or far and waited).</summary>
         public double PosedShare { get; init; }
 
@@ -29,11 +32,19 @@ public static class LevelBenchmark
         public int AverageLoot { get; init; }
 
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"level: {Enemies} enemies spawned (on average {AverageAlive} alive), {Bullets} extra bullets, hero shooting, drops on ({AverageLoot} loot out on average): {Stats}; {PosedShare:P0} of animators posed a frame");
+            $"level{(Gadgets ? " with every gadget" : "")}: {Enemies} enemies spawned (on average {AverageAlive} alive), {Bullets} extra bullets, hero shooting, drops on ({AverageLoot} loot out on average): {Stats}; {PosedShare:P0} of animators posed a frame");
     }
 
-    private sealed class SwarmScene(int enemies) : SceneDefinition
+    private sealed class SwarmScene(int enemies, bool gadgets) : SceneDefinition
     {
+        /// <summary>The gadgets' level variables, all set to 1 with <c>gadgets</c>.</summary>
+        private static readonly string[] GadgetLevels =
+        [
+            Skullstorm.Content.Level.Gadgets.GadgetPaths.ShockLevel, Skullstorm.Content.Level.Gadgets.GadgetPaths.HealerLevel,
+            Skullstorm.Content.Level.Gadgets.GadgetPaths.FlameLevel, Skullstorm.Content.Level.Gadgets.GadgetPaths.LauncherLevel,
+            Skullstorm.Content.Level.Gadgets.GadgetPaths.SpiderLevel,
+        ];
+
         public override string Name => "Swarm";
 
         public override void Build(World world)
@@ -52,7 +63,10 @@ public static class LevelBenchmark
                         new BurstPlan(0f, SpawnSide.South, (0, perSide)) { Radius = 6f },
                         new BurstPlan(0f, SpawnSide.West, (0, enemies - 3 * perSide)) { Radius = 6f }),
                 ],
+                ConsumableAreas = gadgets ? new(DroneBay: new(3.5f, 0f, 4.5f), Hangar: new(3.5f, 0f, 7.3f), HangarYaw: 180f) : new(),
             };
+            if (gadgets)
+                foreach (var path in GadgetLevels) world.Assets.Load<Mirel.Core.ScriptableFloat>(path).Set(1f);
             level.Build();
             level.Player!.Health.SetImmuneToDamage(true);
             level.AddAutoplay(AutoplayPolicy.StandStill);
@@ -61,7 +75,7 @@ public static class LevelBenchmark
 
     /// <param name="warmUp">Frames before measuring: the swarm is out, the music loop has begun and every pooled
     /// bullet, effect and sound source has been used once.</param>
-    public static Result Run(int enemies = 500, int bullets = 0, int warmUp = 900, int frames = 600)
+    public static Result Run(int enemies = 500, int bullets = 0, int warmUp = 900, int frames = 600, bool gadgets = false)
     {
         var content = new GameContent();
         var world = new World(content.AssetRoot);
@@ -69,7 +83,7 @@ public static class LevelBenchmark
         // Started as the game host starts it (the kit's start-up phases included), with silent audio.
         AudioSystem.Install(world, new SilentAudioBackend());
         content.Configure(world, HostOptions.Parse([], out _)!);
-        world.Scenes.SetBuildList([new SwarmScene(enemies)]);
+        world.Scenes.SetBuildList([new SwarmScene(enemies, gadgets)]);
         StartupHooks.Run(StartupPhase.AfterCodeLoad, content.Assemblies);
         StartupHooks.Run(StartupPhase.BeforeFirstScene, content.Assemblies);
         bool firstLoad = true;
@@ -90,6 +104,9 @@ public static class LevelBenchmark
             world.Step(Frame);
             // The storm starts once the hero holds its gun, early enough for its pool to settle before measuring.
             if (i == 30 && bullets > 0) { storm = BulletStorm.Fire(world, bullets); recycle = storm.Recycle; }
+            // A full drone bay, sent out once the level runs.
+            if (i == 2 && gadgets && world.FindFirst<Skullstorm.Game.Weapons.DroneSpawner>() is { } bay)
+                for (int d = 0; d < Skullstorm.Content.Level.Gadgets.DroneBayBuilder.Drones; d++) bay.Spawn();
             storm?.Recycle();
         }
 
@@ -104,7 +121,7 @@ public static class LevelBenchmark
             recycle?.Invoke();
         });
         Console.SetOut(output);
-        var result = new Result(enemies, bullets, (int)(alive / frames), stats) { PosedShare = posed + skipped > 0 ? (double)posed / (posed + skipped) : 1, AverageLoot = (int)(loot / frames) };
+        var result = new Result(enemies, bullets, (int)(alive / frames), stats) { Gadgets = gadgets, PosedShare = posed + skipped > 0 ? (double)posed / (posed + skipped) : 1, AverageLoot = (int)(loot / frames) };
         world.Shutdown();
         return result;
     }

@@ -2,7 +2,7 @@ using System.Globalization;
 using Skullstorm.Bench;
 using Skullstorm.Engine.Logging;
 
-// Headless benchmarks: `dotnet run --project bench/Skullstorm.Bench -c Release -- [all|gallery|crowd|navigation|level|scale|alloc]`.
+// Headless benchmarks: `dotnet run --project bench/Skullstorm.Bench -c Release -- [all|gallery|crowd|navigation|level|gadgets|scale|alloc]`.
 // Exits with 1 when an allocation budget is missed; timing budgets are only printed (see Budgets).
 EngineLog.WriteToConsole = false;
 var which = args.Length > 0 ? args[0] : "all";
@@ -32,6 +32,12 @@ if (which is "all" or "level")
         Budgets.Time("500 walkers p99", r.Stats.P99Ms, Budgets.Level500P99Ms);
         Budgets.Allocation("level, 500 walkers", r.Stats.BytesPerFrame);
     }
+}
+if (which is "all" or "gadgets")
+{
+    // `gadgets [walkers]`: the level with all five weapon bases on and five drones out.
+    var r = LevelBenchmark.Run(Arg(1, 500), warmUp: Arg(2, 900), gadgets: true);
+    Console.WriteLine(r);
 }
 if (which is "scale") ScaleBenchmark.Run();
 return Budgets.AllocationMet ? 0 : 1;

@@ -168,7 +168,7 @@ public sealed class LauncherMissile : Component
     private IEnumerator Thawing(Enemy enemy, HealthyTarget health, Action? onFinished)
     {
         float duration = coolDownSF is not null ? MathF.Max(0f, coolDownSF.GetValue()) : 0f;
-        if (duration > 0f) yield return new WaitForSeconds(duration);
+        if (duration > 0f) yield return Yielders.GetWaitForSeconds(duration);
         tickingCooldownDic.Remove(enemy);
         health.OnDeathSelf.RemoveListener(onFrozenDeath!);
         var animator = enemy.GetAnimator();
@@ -213,7 +213,7 @@ public sealed class LauncherMissile : Component
 
     private IEnumerator Resetting(float delay)
     {
-        if (delay > 0.001f) yield return new WaitForSeconds(delay);
+        if (delay > 0.001f) yield return Yielders.GetWaitForSeconds(delay);
         Reset();
         float start = Time.Now;
         while (Time.Now - start < RegrowDuration)
