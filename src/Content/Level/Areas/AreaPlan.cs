@@ -50,6 +50,7 @@ public static class AreaPlans
             Waves = Area2Waves.Waves,
             ExperiencePerEnemy = Area2Waves.ExperiencePerEnemy,
             HeavyMusicFromWave = Area2Waves.HeavyMusicFromWave,
+            ConsumableAreas = new(DroneBay: new(-3f, 0f, 3.5f), Hangar: new(-3f, 0f, 6.3f), HangarYaw: 180f, Shrine: new(4f, 0f, -3f)),
         },
         SceneCatalog.Area3 => new AreaPlan
         {
@@ -59,6 +60,7 @@ public static class AreaPlans
             Waves = Area3Waves.Waves,
             ExperiencePerEnemy = Area3Waves.ExperiencePerEnemy,
             HeavyMusicFromWave = Area3Waves.HeavyMusicFromWave,
+            ConsumableAreas = new(DroneBay: new(3.5f, 0f, 3.5f), Hangar: new(3.5f, 0f, 6.3f), HangarYaw: 180f, Shrine: new(-3.5f, 0f, -3.5f)),
         },
         SceneCatalog.Area4 => new AreaPlan
         {
@@ -68,6 +70,7 @@ public static class AreaPlans
             Waves = Area4Waves.Waves,
             ExperiencePerEnemy = Area4Waves.ExperiencePerEnemy,
             HeavyMusicFromWave = Area4Waves.HeavyMusicFromWave,
+            ConsumableAreas = new(DroneBay: new(3f, 0f, 2.5f), Hangar: new(3f, 0f, 5.3f), HangarYaw: 180f, Shrine: new(-3f, 0f, -5f)),
         },
         SceneCatalog.Area5 => new AreaPlan
         {
@@ -77,6 +80,7 @@ public static class AreaPlans
             Waves = Area5Waves.Waves,
             ExperiencePerEnemy = Area5Waves.ExperiencePerEnemy,
             HeavyMusicFromWave = Area5Waves.HeavyMusicFromWave,
+            ConsumableAreas = new(DroneBay: new(-3f, 0f, 3.5f), Hangar: new(-3f, 0f, 6.3f), HangarYaw: 180f, Shrine: new(3.5f, 0f, -3f)),
         },
         SceneCatalog.LastStand => new AreaPlan
         {
@@ -84,6 +88,8 @@ public static class AreaPlans
             Pools = LastStandPlan.Pools,
             InitialPoolSizes = LastStandPlan.InitialPoolSizes,
             Endless = LastStandPlan.Settings(),
+            // The endless area has no drone bay (no waves to hold the batteries between), only the shrine.
+            ConsumableAreas = new(Shrine: new(3.5f, 0f, 3.5f)),
         },
         _ => null,
     };
