@@ -194,3 +194,13 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = "needs a display or xvfb-run (install the xvfb package); CI installs it";
     }
 }
+
+/// <summary>A table of window cases: skipped like <see cref="WindowFactAttribute"/> where no window can open.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!AppRunner.HasDisplay && AppRunner.XvfbRun is null)
+            Skip = "needs a display or xvfb-run (install the xvfb package); CI installs it";
+    }
+}

@@ -56,6 +56,27 @@ public static class ScreenLooks
         ScreenshotAssert.HasColours(image, 4);
     }
 
+    /// <summary>An area being played: a plate at the top (the wave counter, or the endless one) over the area's own
+    /// ground, which is what tells the arenas apart.</summary>
+    public static void Area(string path, ArenaStyle style)
+    {
+        var image = Load(path);
+        var p = style.Palette;
+        ScreenshotAssert.Covers(image, new Region("HUD plate at the top", 0.22f, 0.015f, 0.78f, 0.09f), 0.6, 40, Panel);
+        ScreenshotAssert.Covers(image, new Region(style.Name + " floor below the hero", 0.05f, 0.6f, 0.95f, 0.97f), 0.4, 36,
+            Rgb.From(p.Ground), Rgb.From(p.Patch), Rgb.From(p.Dune));
+        ScreenshotAssert.HasColours(image, 4);
+    }
+
+    /// <summary>The preview line-up: every hero's armour colour shows somewhere.</summary>
+    public static void Heroes(string path)
+    {
+        var image = Load(path);
+        foreach (var hero in Content.Art.Heroes.HeroLook.All)
+            ScreenshotAssert.Covers(image, new Region(hero.Name + " in the hero row", 0f, 0.5f, 1f, 0.72f), 0.001, 40, Rgb.From(hero.Armour));
+        ScreenshotAssert.HasColours(image, 4);
+    }
+
     public static void Gallery(string path)
     {
         var image = Load(path);
