@@ -40,10 +40,16 @@ public class SoundTests
     public void TheGameIsHeardOnANullSinkWhileHomePlaysItsMusicAndAStinger()
     {
         using var data = new TempDir("sound");
-        // Real time on purpose: the recording is measured against the wall clock, so no --fixed-step here.
-        var game = AppRunner.WindowPrefix(window: true).DefaultIfEmpty("dotnet")
-            .Concat([AppRunner.AppDll, "--scene", "Home", "--frames", "300", "--data-dir", data.Path]);
-        var r = AppRunner.RunToEnd(SoundFactAttribute.SoundCheck(["--timeout", "90", "--", .. game]), TimeSpan.FromMinutes(2));
+        AppRunner.Result Check()
+        {
+            // Real time on purpose: the recording is measured against the wall clock, so no --fixed-step here.
+            var game = AppRunner.WindowPrefix(window: true).DefaultIfEmpty("dotnet")
+                .Concat([AppRunner.AppDll, "--scene", "Home", "--frames", "300", "--data-dir", data.Path]);
+            return AppRunner.RunToEnd(SoundFactAttribute.SoundCheck(["--timeout", "90", "--", .. game]), TimeSpan.FromMinutes(2));
+        }
+        var r = Check();
+        // A virtual display that did not come up is the machine's, not the game's: one more go on a fresh one.
+        if ((r.Stdout + r.Stderr).Contains(AppRunner.DisplayStartFailure, StringComparison.Ordinal)) r = Check();
         var output = r.Stdout + r.Stderr;
         Assert.True(r.ExitCode == 0 && output.Contains("sound check passed"), $"exit {r.ExitCode}:\n{output}");
     }

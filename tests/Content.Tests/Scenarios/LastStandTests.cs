@@ -20,6 +20,8 @@ public class LastStandTests
         run.Step(2);
         Assert.Equal(1f, endless.PoolShare(0));
         Assert.All(WavesHandler.SpawnedUnits, e => Assert.StartsWith("Walker", e.Owner.Name));
+        var attacker = run.World.FindFirst<Skullstorm.Game.Player.CharacterAttacker>()!;
+        run.StepUntil(() => attacker.SelectedHealthyTarget is not null, 60 * 15, "the hero aiming at an endless enemy");
 
         // The first burst is on the shared list the hero aims from, and the hero kills from it.
         run.StepUntil(() => run.Lines.Any(l => l == "endless difficulty 3"), 60 * 100, "difficulty 3");
@@ -28,8 +30,6 @@ public class LastStandTests
         Assert.True(endless.PoolShare(1) > 0f && endless.PoolShare(2) > 0f);
         Assert.Equal(0f, endless.PoolShare(4));                 // brutes join later
         Assert.True(endless.GetSurvivalTime() > 89f);
-        Assert.True(run.World.FindFirst<Skullstorm.Game.Player.CharacterAttacker>()!.SelectedHealthyTarget is not null
-                    || WavesHandler.SpawnedUnits.Count == 0);
     }
 
     [Fact]
