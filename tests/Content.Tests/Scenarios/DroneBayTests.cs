@@ -56,3 +56,28 @@ public class DroneBayTests
         Assert.Equal(1f, second.World.Assets.Load<Mirel.Core.ScriptableFloat>(GadgetPaths.Drones).GetValue());
     }
 }
+
+/// <summary>The gadgets as Area 1 builds them.</summary>
+public class GadgetContentTests
+{
+    [Fact]
+    public void EveryGadgetsBlastOrFlameMaskHoldsTheEnemyLayerAndNeverThePlayers()
+    {
+        var run = new LevelRun(autoplay: false);
+        int enemiesOnly = Skullstorm.Engine.Physics.Layers.Mask(Skullstorm.Game.GameLayers.Enemies);
+        var masks = new List<(string What, int Mask)>();
+        masks.AddRange(run.World.FindAll<FlameThrower>(includeInactive: true).Select(f => ("flame thrower", f.targetLayerMask)));
+        masks.AddRange(run.World.FindAll<LauncherMissile>(includeInactive: true).Select(m => ("cryo missile", m.targetLayerMask)));
+        masks.AddRange(run.World.FindAll<SpiderRobot>(includeInactive: true).Select(s => ("spider robot", s.targetLayerMask)));
+        // The robots' pool keeps a sample copy besides its robots: every copy counts.
+        Assert.Equal(["cryo missile", "flame thrower", "spider robot"], masks.Select(m => m.What).Distinct().Order());
+        Assert.All(masks, m => Assert.True(m.Mask == enemiesOnly, $"the {m.What}'s mask is {m.Mask:X}"));
+
+        // Five weapon bases, each reading its level and countdown from the variables the awards change.
+        var manager = run.World.FindFirst<WeaponsBaseManager>(includeInactive: true)!;
+        Assert.Equal(5, manager.weapons.Length);
+        Assert.All(manager.weapons, w => Assert.StartsWith("Variables/Per Level/Weapons/", w.levelSF!.AssetPath));
+        Assert.All(manager.weapons, w => Assert.True(w.GetTimerValue() > 0f, w.Name + " has no countdown"));
+        Assert.Equal(5, run.World.FindAll<Skullstorm.Game.Weapons.WeaponBaseSlot>(includeInactive: true).Count);
+    }
+}

@@ -236,6 +236,9 @@ public static class GadgetsBuilder
             robot.explosionVFXSizeRatio = 1f / GadgetEffects.BlastUnitRadius;
             robot.explosionVFXSizeRange = new FloatRange(0.75f, 2f);
             robot.SpiderRobotSpawnSFX = Sfx("spider_deploy", 0.9f);
+            var hop = o.AddComponent<SpiderHop>();
+            hop.robot = robot;
+            hop.body = mesh.Transform;
             robots.Add(robot);
         }
         spawner.spiderRobotsPool.Construct(robots, holder.Transform, true, 0, true);
