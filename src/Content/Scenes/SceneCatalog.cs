@@ -26,9 +26,7 @@ public static class SceneCatalog
         return
         [
             new Screens.SplashSceneDefinition(),
-            // The home screen's arrows and heroes tab are still to come: their tutorial steps pass until they are given.
-            new PlaceholderScene(Home, playButton: true, music: Audio.MusicIds.Home,
-                decorate: (w, play) => Tutorial.HomeTutorial.Build(w, nextArea: null, heroesTab: null, play)),
+            new Home.HomeScene(autoplay),
             .. list.areas.Select(area => new AreaScene(area, autoplay, verbose: verbose) { QuitAfterLevels = quitAfterLevels }),
         ];
     }

@@ -12,10 +12,8 @@ namespace Skullstorm.App.Tests.Support;
 /// </summary>
 public static class ScreenLooks
 {
-    // Home is still a stand-in scene: the placeholder's background, title and Play button colours.
-    private static readonly Rgb PlaceholderBackground = Rgb.From(new Color(0.09f, 0.08f, 0.11f));
-    private static readonly Rgb PlaceholderTitle = Rgb.From(new Color(0.95f, 0.9f, 0.82f));
-    private static readonly Rgb PlayButton = Rgb.From(new Color(0.82f, 0.2f, 0.18f));
+    // Home: the sky's haze and the first area's sand above the panel (the sun and fog warm both).
+    private static readonly Rgb[] HomeScenery = [Rgb.From(Color.FromHex("#E2C99C")), Rgb.From(Color.FromHex("#E2B97F"))];
 
     // The crowd scene's sand, rocks and three walker tints.
     private static readonly Rgb CrowdSand = Rgb.From(new Color(0.85f, 0.73f, 0.54f));
@@ -33,10 +31,12 @@ public static class ScreenLooks
     public static void Home(string path)
     {
         var image = Load(path);
-        ScreenshotAssert.Covers(image, new Region("dimmed home background above the title", 0f, 0.02f, 1f, 0.3f), 0.95, 8, Dimmed(PlaceholderBackground));
-        ScreenshotAssert.Covers(image, new Region("dimmed home title", 0.36f, 0.39f, 0.64f, 0.43f), 0.2, 24, Dimmed(PlaceholderTitle));
+        // The first visit's tutorial dims the screen and lifts the next-area arrow above the dim, its guide box in the middle.
+        ScreenshotAssert.Covers(image, new Region("dimmed home scenery above the hero", 0f, 0.16f, 1f, 0.32f), 0.6, 40,
+            HomeScenery.Select(Dimmed).ToArray());
         ScreenshotAssert.Covers(image, new Region("guide box", 0.1f, 0.455f, 0.9f, 0.465f), 0.8, 12, Panel);
-        ScreenshotAssert.Covers(image, new Region("Play button above the dim", 0.28f, 0.58f, 0.72f, 0.64f), 0.7, 8, PlayButton);
+        ScreenshotAssert.Covers(image, new Region("next-area arrow above the dim", 0.86f, 0.635f, 0.91f, 0.66f), 0.5, 20, Rgb.From(ScreenPalette.Steel));
+        ScreenshotAssert.Covers(image, new Region("dimmed Play button", 0.28f, 0.76f, 0.72f, 0.8f), 0.6, 16, Dimmed(Blood));
     }
 
     /// <summary>A colour under the tutorial's dim.</summary>

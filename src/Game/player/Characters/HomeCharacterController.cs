@@ -60,11 +60,14 @@ public class HomeCharacterController : Component
         if (selected != displayedCharacterIndex) ReplaceSpawnedCharacter(selected);
     }
 
-    /// <summary>Buys the displayed character with its price; false (and a popup) when the price is not affordable.</summary>
+    /// <summary>Buys the displayed character with its price; false (and a popup) when the price is not affordable, and
+    /// false without spending anything when the character is owned already.</summary>
     public bool PurchaseDisplayedCharacter()
     {
         var character = displayedCharacterData;
         if (character is null) return false;
+        // An owned character is not sold again.
+        if (character.IsUnlocked()) return false;
         var price = character.GetPrice();
         if (price is null || !price.IsAffordable())
         {
