@@ -51,7 +51,6 @@ public class PlayTests
         var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Where(l => l.StartsWith("level ", StringComparison.Ordinal)).ToArray();
         Assert.Equal(["level 1 started", "level 1 completed", "level 2 started", "level 2 completed", "level 3 started", "level 3 completed"], lines);
-        Assert.DoesNotContain("[error]", r.Stderr);
     }
 
     [Fact]

@@ -35,7 +35,8 @@ public static class ScreenLooks
         ScreenshotAssert.Covers(image, new Region("dimmed home scenery above the hero", 0f, 0.16f, 1f, 0.32f), 0.6, 40,
             HomeScenery.Select(Dimmed).ToArray());
         ScreenshotAssert.Covers(image, new Region("guide box", 0.1f, 0.455f, 0.9f, 0.465f), 0.8, 12, Panel);
-        ScreenshotAssert.Covers(image, new Region("next-area arrow above the dim", 0.86f, 0.635f, 0.91f, 0.66f), 0.5, 20, Rgb.From(ScreenPalette.Steel));
+        ScreenshotAssert.Covers(image, new Region("next-area arrow above the dim", 0.86f, 0.635f, 0.91f, 0.66f), 0.8, 20,
+            Rgb.From(ScreenPalette.Steel), Rgb.From(ScreenPalette.Bone));
         ScreenshotAssert.Covers(image, new Region("dimmed Play button", 0.28f, 0.76f, 0.72f, 0.8f), 0.6, 16, Dimmed(Blood));
     }
 

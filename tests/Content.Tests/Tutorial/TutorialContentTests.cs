@@ -1,3 +1,5 @@
+using Skullstorm.Game.Screens;
+using Mirel.UI;
 using Skullstorm.Content.Tests.Scenarios;
 using Skullstorm.Content.Tutorial;
 using Skullstorm.Engine.Storage;
@@ -90,20 +92,30 @@ public class TutorialContentTests
     }
 
     [Fact]
-    public void Home_points_at_play_over_a_dim_that_takes_the_pointer_and_the_press_completes_it()
+    public void Home_points_at_the_arrows_the_heroes_tab_and_play_over_a_dim_that_takes_the_pointer()
     {
         var run = new LevelRun(autoplay: false, sceneIndex: 1);
-        run.Step(5);
+        run.Step(120);
         var home = Cycle(run, HomeTutorial.CycleId);
-        // No area arrows or heroes tab on this screen: their steps passed.
-        Assert.Equal(2, home.curStepIndex);
-        Assert.Equal(HomeTutorial.PlayText, Guide.CurrentGuide);
-        var play = run.World.FindFirst<Button>()!;
-        Assert.Same(play.RectTransform, Highlighter.HandTarget);
+        var screen = run.World.FindFirst<HomeScreen>()!;
         var ui = UiSystem.For(run.World);
-        Assert.Same(play, ui.Raycast(play.RectTransform.ScreenRect.Center)?.GetComponentInParent<Button>());
+        Assert.Equal(0, home.curStepIndex);
+        Assert.Equal(HomeTutorial.ArrowsText, Guide.CurrentGuide);
+        Assert.Same(screen.nextBTN!.RectTransform, Highlighter.HandTarget);
+        Assert.Same(screen.nextBTN, ui.Raycast(screen.nextBTN.RectTransform.ScreenRect.Center)?.GetComponentInParent<ZButton>());
         Assert.Same(Highlighter.bgUIE!.Owner, ui.Raycast(new System.Numerics.Vector2(10f, 10f))?.Owner);
 
+        screen.nextBTN.Press();
+        run.Step(120);
+        Assert.Equal(1, home.curStepIndex);
+        Assert.Equal(HomeTutorial.HeroesText, Guide.CurrentGuide);
+        var heroes = run.World.FindFirst<TabGroup>()!.tabs[1].tabButton!;
+        heroes.Press();
+        run.Step(120);
+        Assert.Equal(2, home.curStepIndex);
+        Assert.Equal(HomeTutorial.PlayText, Guide.CurrentGuide);
+
+        var play = screen.levelsData[0].playBTNUIE!.GetComponent<ZButton>()!;
         play.Press();
         run.Step(2);
         Assert.Equal(1, KeyValueStore.GetInt(HomeTutorial.CycleId + TutorialCycle.CompletedSuffix));

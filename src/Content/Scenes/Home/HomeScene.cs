@@ -20,6 +20,9 @@ public sealed class HomeScene(bool autoplay = false) : SceneDefinition
     /// <summary>Six areas make a full turn.</summary>
     public const int DegreesBetweenAreas = -60;
 
+    /// <summary>The home tutorial's step that points at the play button.</summary>
+    public const int HomePlayStep = 2;
+
     public override string Name => SceneCatalog.Home;
 
     public override void Build(World world)
@@ -37,7 +40,10 @@ public sealed class HomeScene(bool autoplay = false) : SceneDefinition
 
         var ui = HomeUiBuilder.Build(world, scenery, areas, characters, controller);
         var firstPlay = ui.Home.levelsData.Length > 0 ? ui.Home.levelsData[0].playBTNUIE?.GetComponent<Mirel.UI.ZButton>() : null;
-        Tutorial.HomeTutorial.Build(world, ui.Home.nextBTN, ui.Tabs.tabs.Length > 1 ? ui.Tabs.tabs[1].tabButton : null, firstPlay);
+        var tutorial = Tutorial.HomeTutorial.Build(world, ui.Home.nextBTN, ui.Tabs.tabs.Length > 1 ? ui.Tabs.tabs[1].tabButton : null, firstPlay);
+        // The play step points at the areas tab's button: that tab comes back after the heroes step opened the other.
+        var tabs = ui.Tabs;
+        tutorial.OnStepExecuted.AddListener(step => { if (step == HomePlayStep) tabs.OpenTab(0); });
 
         var music = new SceneObject("Home Music").AddComponent<TrackPlayer>();
         music.track = MusicIds.Home;
