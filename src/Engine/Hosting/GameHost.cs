@@ -44,6 +44,7 @@ public static class GameHost
         using var signals = QuitSignals.Register();
         // The store and the random source belong to the world: make it first.
         var world = new World(content.AssetRoot);
+        world.Clock.StepsOnRealTime = !platform.IsHeadless && !options.FixedStep;
         KeyValueStore.Backend = SqliteKeyValueStore.Open(Path.Combine(dataDir, SaveLocation.StoreFileName), msg => EngineLog.Warning(msg));
         if (options.Seed is { } seed) GameRandom.Reseed(seed);
         int exitCode = ExitFailure;

@@ -78,14 +78,14 @@ internal sealed class CrowdRouter
     }
 
     /// <summary>Spends the frame's planning budget: field builds first (they serve crowds), then searches.</summary>
-    public void Plan(float budgetMilliseconds)
+    public void Plan(float budgetMilliseconds, bool byWallClock)
     {
-        var budget = new PlanningBudget(budgetMilliseconds);
+        var budget = new PlanningBudget(budgetMilliseconds, byWallClock);
         builder.Advance(budget, MinimumSettlesPerFrame);
         int done = 0;
         while (done < pathQueue.Count)
         {
-            if (done > 0 && budget.IsSpent) break;
+            if (done > 0 && budget.SearchesSpent(done)) break;
             Search(pathQueue[done]);
             done++;
         }

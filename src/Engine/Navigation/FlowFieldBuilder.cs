@@ -114,7 +114,7 @@ internal sealed class FlowFieldBuilder
                     Push(n, nd);
                 }
             }
-            if ((++settled & 127) == 0 && settled >= minimumSettles && budget.IsSpent) return pending == 0;
+            if ((++settled & 127) == 0 && settled >= minimumSettles && budget.SettlesSpent(settled)) return pending == 0;
         }
         return true;
     }

@@ -17,7 +17,7 @@ public static class NavDiagnostics
         field.Retarget(FlowField.MakeKey(cell, areaMask), cell, areaMask, x, z);
         long start = Stopwatch.GetTimestamp();
         builder.Request(field);
-        builder.Advance(new PlanningBudget(float.MaxValue), int.MaxValue);
+        builder.Advance(new PlanningBudget(float.MaxValue, byWallClock: false), int.MaxValue);
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 }

@@ -189,7 +189,7 @@ public sealed class NavigationSystem : IFrameSystem
         if (router is not null)
         {
             router.Assign(agents, count);
-            router.Plan(PlanningBudgetMilliseconds);
+            router.Plan(PlanningBudgetMilliseconds, world.Clock.StepsOnRealTime);
         }
         else
         {

@@ -10,6 +10,12 @@ public sealed class GameClock
     private double accumulator;
 
     public float TimeScale { get; set; } = 1f;
+
+    /// <summary>The frames follow the real time of a window (not a fixed step): work that spends a wall-clock
+    /// allowance per frame measures it on the clock. Off in headless and fixed-step runs and in tests, where the
+    /// same input must give the same run however loaded the machine is.</summary>
+    public bool StepsOnRealTime { get; set; }
+
     public float FixedDeltaTime { get; set; } = 0.02f;
 
     /// <summary>Largest game delta one frame may advance.</summary>
