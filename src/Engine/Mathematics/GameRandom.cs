@@ -29,6 +29,12 @@ public sealed class GameRandom
         public readonly GameRandom Random = new(Environment.TickCount);
     }
 
+    /// <summary>A new source seeded from this one's state and <paramref name="salt"/>, without drawing from this one:
+    /// a component with a sequence of its own stays repeatable under a seeded run and leaves the shared sequence
+    /// as it was.</summary>
+    public GameRandom Fork(int salt) => new((int)(_s0 ^ BitOperations.RotateLeft(_s1, 8) ^ BitOperations.RotateLeft(_s2, 16) ^
+                                                  BitOperations.RotateLeft(_s3, 24) ^ (uint)salt));
+
     /// <summary>Restarts <see cref="Shared"/> from a seed. References to it stay valid.</summary>
     public static void Reseed(int seed) => Shared.SetSeed(seed);
 

@@ -19,6 +19,9 @@ public interface IKeyValueStore : IDisposable
     void DeleteKey(string key);
     void DeleteAll();
 
+    /// <summary>Every key the game can read, with its value (an int, a float or a string), in ordinal key order.</summary>
+    IReadOnlyList<StoreEntry> Entries();
+
     /// <summary>
     /// Commits every key changed since the last successful flush in one transaction. Never throws: a failed
     /// write keeps the changes and is retried by later flushes (see <see cref="StoreStatus.Failing"/>).
@@ -39,3 +42,6 @@ public interface IKeyValueStore : IDisposable
     /// <summary>True when changes are kept only in memory for the whole session: the file cannot be written.</summary>
     bool IsMemoryOnly { get; }
 }
+
+/// <summary>One stored key and its value: an <see cref="int"/>, a <see cref="float"/> or a <see cref="string"/>.</summary>
+public readonly record struct StoreEntry(string Key, object Value);

@@ -76,6 +76,8 @@ public static class KeyValueStore
 
     public static void DeleteAll() => Current.DeleteAll();
 
+    public static IReadOnlyList<StoreEntry> Entries() => Current.Entries();
+
     /// <inheritdoc cref="IKeyValueStore.Flush"/>
     public static void Flush() => Current.Flush();
 

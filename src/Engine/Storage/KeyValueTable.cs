@@ -62,6 +62,26 @@ internal sealed class KeyValueTable
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>Every value, in ordinal key order.</summary>
+    public IReadOnlyList<StoreEntry> Entries()
+    {
+        var keys = values.Keys.ToArray();
+        Array.Sort(keys, StringComparer.Ordinal);
+        var entries = new StoreEntry[keys.Length];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var v = values[keys[i]];
+            object value = v.Kind switch
+            {
+                StoredKind.Int => v.Bits,
+                StoredKind.Float => v.Float,
+                _ => v.Text ?? "",
+            };
+            entries[i] = new StoreEntry(keys[i], value);
+        }
+        return entries;
+    }
+
     /// <summary>Stores the value, replacing a value of any type; false when it was already stored bit for bit.</summary>
     public bool Set(string key, StoredValue value)
     {

@@ -40,6 +40,8 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public bool HasKey(string key) => table.HasKey(key);
 
+    public IReadOnlyList<StoreEntry> Entries() => table.Entries();
+
     public void DeleteKey(string key) => table.Delete(key);
 
     public void DeleteAll() => table.ClearValues();

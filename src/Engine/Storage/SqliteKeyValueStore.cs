@@ -94,6 +94,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     public bool HasKey(string key) => table.HasKey(key);
 
+    public IReadOnlyList<StoreEntry> Entries() => table.Entries();
+
     public void DeleteKey(string key)
     {
         if (table.Delete(key))

@@ -31,7 +31,8 @@ public class SponsorVideo : Component, IRewardedVideoSdk
     [Authored] public ZButton? closeBTN;
     [Authored] public Image? progressIMG;
 
-    private readonly GameRandom random = new(Environment.TickCount);
+    // Forked from the game's source, so a seeded run (and its replay) fills or misses the same videos.
+    private readonly GameRandom random = GameRandom.Shared.Fork(0x5B0);
     private Action? close;
     private float loadLeft = -1f;
     private string loadingUnit = "", readyUnit = "";

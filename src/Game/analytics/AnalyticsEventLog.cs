@@ -1,5 +1,6 @@
 using System.Globalization;
 using Skullstorm.Engine.Storage;
+using Skullstorm.Engine.Timing;
 
 namespace Skullstorm.Game.Analytics;
 
@@ -31,7 +32,7 @@ public static class AnalyticsEventLog
 
     public static void Append(string name, string parameters)
     {
-        double time = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0;
+        double time = WallClock.Now.ToUnixTimeMilliseconds() / 1000.0;
         int written = Math.Max(0, KeyValueStore.GetInt(CountKey, 0));
         KeyValueStore.SetString(SlotKey(written % Capacity),
             time.ToString("0.000", CultureInfo.InvariantCulture) + "|" + name + "|" + parameters);

@@ -2,6 +2,7 @@ using Mirel.Progress;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Hosting;
 using Skullstorm.Engine.Logging;
+using Skullstorm.Engine.Timing;
 
 namespace Skullstorm.Game.Screens;
 
@@ -31,7 +32,7 @@ public sealed class ReviewDialogFlow : IReviewFlowService
     public ReviewOperation<ReviewInfo> RequestReviewInfo()
     {
         var request = new ReviewOperation<ReviewInfo>();
-        request.Complete(ReviewErrorCode.NoError, new ReviewInfo(DateTime.Now));
+        request.Complete(ReviewErrorCode.NoError, new ReviewInfo(WallClock.LocalNow));
         return request;
     }
 

@@ -1,8 +1,9 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
+using System.Text;
 using Skullstorm.Engine.Logging;
 using Skullstorm.Engine.Storage;
+using Skullstorm.Engine.Timing;
 
 namespace Mirel.Progress;
 
@@ -26,7 +27,7 @@ public sealed class DesktopNotificationService : ILocalNotificationService
     public DesktopNotificationService(string storeKey = DefaultStoreKey, Func<DateTime>? clock = null)
     {
         this.storeKey = storeKey;
-        this.clock = clock ?? (() => DateTime.Now);
+        this.clock = clock ?? (() => WallClock.LocalNow);
         Load();
     }
 
