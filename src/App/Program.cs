@@ -2,6 +2,7 @@ using System.Globalization;
 using Skullstorm.Content;
 using Skullstorm.Engine.Desktop;
 using Skullstorm.Engine.Hosting;
+using Skullstorm.Engine.Hosting.Replays;
 
 namespace Skullstorm.App;
 
@@ -33,6 +34,14 @@ public static class Program
             Console.WriteLine(HostOptions.Usage(ProgramName));
             return GameHost.ExitOk;
         }
+        var content = new GameContent();
+        // A replay runs with the options it was recorded with.
+        options = ReplaySession.Prepare(options, content, out error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"{ProgramName}: {error}");
+            return GameHost.ExitFailure;
+        }
         if (!options.Headless && DesktopPlatform.MissingDisplayReason() is { } noDisplay)
         {
             Console.Error.WriteLine($"{ProgramName}: {noDisplay}; run it under xvfb-run, or without a window with --headless.");
@@ -41,6 +50,6 @@ public static class Program
         IPlatform platform = options.Headless
             ? new HeadlessPlatform()
             : new DesktopPlatform("Skullstorm", options.WindowWidth, options.WindowHeight, options.FixedStep) { Verbose = options.Verbose, ShowFrameRate = options.ShowFps };
-        return GameHost.Run(options, platform, new GameContent(), args, QuitDeadline);
+        return GameHost.Run(options, platform, content, args, QuitDeadline);
     }
 }

@@ -176,6 +176,9 @@ public sealed class World
     /// <summary>Queues a focus change; it is raised at the start of the next frame.</summary>
     public void NotifyFocus(bool hasFocus) => pendingFocus = hasFocus;
 
+    /// <summary>Drops a queued focus change (a replay puts the recorded ones in place of the window's).</summary>
+    internal void CancelPendingFocus() => pendingFocus = null;
+
     /// <summary>Raises a focus change at once (used before quitting).</summary>
     public void RaiseFocus(bool hasFocus)
     {

@@ -48,8 +48,18 @@ public static class GameHost
         KeyValueStore.Backend = SqliteKeyValueStore.Open(Path.Combine(dataDir, SaveLocation.StoreFileName), msg => EngineLog.Warning(msg));
         if (options.Seed is { } seed) GameRandom.Reseed(seed);
         int exitCode = ExitFailure;
+        Replays.ReplaySession? replay = null;
+        bool quitFocusRaised = false;
         try
         {
+            replay = Replays.ReplaySession.Begin(world, options, content, out var replayError);
+            if (replayError is not null)
+            {
+#pragma warning disable RS0030 // a replay that cannot start is the host's own error and goes to the terminal
+                Console.Error.WriteLine(replayError);
+#pragma warning restore RS0030
+                return exitCode = ExitFailure;
+            }
             foreach (var asm in content.Assemblies) world.Assets.RegisterTypes(asm);
             world.AddSystem(new StoreFlushSystem());
             platform.Attach(world);
@@ -82,6 +92,15 @@ public static class GameHost
                 frame++;
                 if (options.Frames is { } limit && frame >= limit) break;
             }
+            if (replay is not null)
+            {
+                quitFocusRaised = true;
+                if (replay.Finish(frame) is { } wentOtherwise)
+                {
+                    EngineLog.Error(wentOtherwise);
+                    return exitCode = ExitFailure;
+                }
+            }
             return exitCode = ExitOk;
         }
         catch (DisplayUnavailableException e)
@@ -98,7 +117,8 @@ public static class GameHost
         finally
         {
             using var deadline = quitDeadline is { } after ? QuitDeadline.Arm(after, exitCode) : null;
-            world.RaiseFocus(false);
+            if (!quitFocusRaised) world.RaiseFocus(false);
+            replay?.Dispose();
             KeyValueStore.Flush();
             world.Assets.Shutdown();
             world.Shutdown();

@@ -37,7 +37,28 @@ public sealed class HostOptions
     /// fast the machine draws, and take seconds instead of real minutes.
     /// </summary>
     public bool FixedStep { get; private set; }
+
+    /// <summary>Writes the run to this file to be replayed (implies <see cref="FixedStep"/>).</summary>
+    public string? RecordPath { get; private set; }
+
+    /// <summary>Plays the run recorded in this file again (implies <see cref="FixedStep"/>); the run's own options come
+    /// from the file (<see cref="Replay"/>, once loaded).</summary>
+    public string? ReplayPath { get; private set; }
+
+    /// <summary>The recording being replayed, once its file is loaded.</summary>
+    public Replays.ReplayRecording? Replay { get; private set; }
+
+    /// <summary>The arguments that shape the run itself (scene, seed, autoplay, analytics log, levels), as given: a
+    /// recording keeps them. The others only say how it is shown, saved or stopped.</summary>
+    public IReadOnlyList<string> GameArgs => gameArgs;
+
     public bool Help { get; private set; }
+
+    private readonly List<string> gameArgs = new();
+    private readonly List<string> showArgs = new();
+
+    /// <summary>The only options <c>--replay</c> may go with.</summary>
+    public const string ReplayCompanions = "--headless, --window, --data-dir, --screenshot, --at-frame, --verbose, --show-fps and --fixed-step";
 
     /// <summary>The usage text, headed by the program's name as the player types it.</summary>
     public static string Usage(string program)
@@ -46,17 +67,33 @@ public sealed class HostOptions
         var indent = new string(' ', head.Length);
         return head + "[--headless] [--frames N] [--scene NAME|INDEX] [--screenshot PATH [--at-frame N]]\n" +
                indent + "[--data-dir DIR] [--seed N] [--autoplay] [--autoplay-verbose] [--verbose] [--show-fps]\n" +
-               indent + "[--analytics-log] [--window WIDTHxHEIGHT] [--fixed-step] [--levels N]";
+               indent + "[--analytics-log] [--window WIDTHxHEIGHT] [--fixed-step] [--levels N]\n" +
+               indent + "[--record FILE | --replay FILE]";
     }
 
     /// <summary>Parses the arguments, or returns null with an error message.</summary>
-    public static HostOptions? Parse(IReadOnlyList<string> args, out string error)
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string error) => Parse(args, null, out error);
+
+    /// <summary>The options of a replay: the recording's own with the ones <paramref name="asked"/> gives for showing
+    /// it, stopping after the recorded frames; the window opens at the recorded size unless a size is asked.</summary>
+    public static HostOptions? ForReplay(HostOptions asked, Replays.ReplayRecording replay, out string error)
     {
-        var o = new HostOptions();
+        var o = Parse([.. replay.GameArgs, .. asked.showArgs], replay, out error);
+        if (o is null) return null;
+        o.Frames = replay.FrameCount;
+        o.ReplayPath = asked.ReplayPath;
+        if (!asked.showArgs.Contains("--window") && replay.ScreenSize is { } size) (o.WindowWidth, o.WindowHeight) = size;
+        return o;
+    }
+
+    private static HostOptions? Parse(IReadOnlyList<string> args, Replays.ReplayRecording? replay, out string error)
+    {
+        var o = new HostOptions { Replay = replay };
         error = "";
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            int first = i;
             string? Next()
             {
                 if (i + 1 >= args.Count) return null;
@@ -100,11 +137,30 @@ public sealed class HostOptions
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
                     if (File.Exists(o.DataDir)) { error = $"--data-dir names a file, not a folder: {o.DataDir}"; return null; }
                     break;
+                case "--record":
+                    o.RecordPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.RecordPath)) { error = "--record needs a file path"; return null; }
+                    break;
+                case "--replay":
+                    o.ReplayPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.ReplayPath)) { error = "--replay needs a file path"; return null; }
+                    break;
                 default:
                     error = $"unknown option \"{a}\"";
                     return null;
             }
+            var taken = args.Skip(first).Take(i - first + 1);
+            if (a is "--scene" or "--seed" or "--autoplay" or "--autoplay-verbose" or "--analytics-log" or "--levels") o.gameArgs.AddRange(taken);
+            else if (a is not ("--record" or "--replay" or "--frames" or "--help" or "-h")) o.showArgs.AddRange(taken);
         }
+        if (o.RecordPath is not null && o.ReplayPath is not null) { error = "--record and --replay cannot go together"; return null; }
+        if (o.ReplayPath is not null && replay is null && (o.gameArgs.Count > 0 || o.Frames is not null))
+        {
+            error = "--replay takes the run's options from its file: with it only " + ReplayCompanions + " may be given";
+            return null;
+        }
+        // A recorded run repeats only on a fixed clock.
+        if (o.RecordPath is not null || o.ReplayPath is not null || replay is not null) o.FixedStep = true;
         if (o.ScreenshotFrame is not null && o.ScreenshotPath is null) { error = "--at-frame needs --screenshot PATH"; return null; }
         if (o.Levels is not null && !o.Autoplay) { error = "--levels needs --autoplay"; return null; }
         if (o.ScreenshotPath is not null && o.ScreenshotFrame is null) o.ScreenshotFrame = 60;
