@@ -17,7 +17,8 @@ public class AreaWindowTests
     {
         using var dir = new TempDir("area" + scene);
         var shot = dir.File("area.png");
-        var r = AppRunner.Run(["--scene", scene.ToString(), "--autoplay", "--frames", "910", "--screenshot", shot, "--at-frame", "900"],
+        // Seeded: unseeded, frame 900 of Area 1 now and then falls on a dimmed tutorial step or an award offer.
+        var r = AppRunner.Run(["--scene", scene.ToString(), "--autoplay", "--seed", "2", "--frames", "910", "--screenshot", shot, "--at-frame", "900"],
             window: true, dataDir: dir.Path);
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.Contains($"(#{scene})", r.Stderr);
