@@ -82,6 +82,7 @@ public static class LevelBenchmark
         foreach (var asm in content.Assemblies) world.Assets.RegisterTypes(asm);
         // Started as the game host starts it (the kit's start-up phases included), with silent audio.
         AudioSystem.Install(world, new SilentAudioBackend());
+        world.AddSystem(new StoreFlushSystem());
         content.Configure(world, HostOptions.Parse([], out _)!);
         world.Scenes.SetBuildList([new SwarmScene(enemies, gadgets)]);
         StartupHooks.Run(StartupPhase.AfterCodeLoad, content.Assemblies);

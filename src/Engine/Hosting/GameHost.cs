@@ -138,11 +138,4 @@ public static class GameHost
         }
         world.Scenes.SceneLoaded.AddListener(OnLoaded);
     }
-
-    /// <summary>Commits the store's dirty keys at the end of every frame.</summary>
-    private sealed class StoreFlushSystem : IFrameSystem
-    {
-        public FrameStage Stage => FrameStage.EndOfFrame;
-        public void Run(World world) => KeyValueStore.Flush();
-    }
 }

@@ -15,12 +15,26 @@ public interface IKeyValueStore : IDisposable
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
     void SetString(string key, string value);
+
+    /// <summary>
+    /// Stores a string value given as characters, so a caller composing a long text in a reused buffer builds no
+    /// string: a key written this way keeps its own buffer and rewriting it allocates nothing. Reads return the
+    /// same string the other overload would have stored.
+    /// </summary>
+    void SetString(string key, ReadOnlySpan<char> value);
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
 
     /// <summary>Every key the game can read, with its value (an int, a float or a string), in ordinal key order.</summary>
     IReadOnlyList<StoreEntry> Entries();
+
+    /// <summary>
+    /// Puts off a write until the store is next read (any getter, <see cref="HasKey"/> or <see cref="Entries"/>), deleted from or
+    /// flushed: <paramref name="write"/> is then asked once for what it has to write. Asking again for a write
+    /// already waiting does nothing.
+    /// </summary>
+    void Defer(IDeferredWrite write);
 
     /// <summary>
     /// Commits every key changed since the last successful flush in one transaction. Never throws: a failed

@@ -70,6 +70,12 @@ public static class KeyValueStore
 
     public static void SetString(string key, string value) => Current.SetString(key, value);
 
+    /// <inheritdoc cref="IKeyValueStore.SetString(string, ReadOnlySpan{char})"/>
+    public static void SetString(string key, ReadOnlySpan<char> value) => Current.SetString(key, value);
+
+    /// <inheritdoc cref="IKeyValueStore.Defer"/>
+    public static void Defer(IDeferredWrite write) => Current.Defer(write);
+
     public static bool HasKey(string key) => Current.HasKey(key);
 
     public static void DeleteKey(string key) => Current.DeleteKey(key);

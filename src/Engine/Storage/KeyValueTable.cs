@@ -51,7 +51,7 @@ internal sealed class KeyValueTable
     {
         if (values.TryGetValue(key, out var v))
         {
-            if (v.Kind == StoredKind.String) return v.Text!;
+            if (v.Kind == StoredKind.String) return v.String;
             ReportWrongType(key, v.Kind, StoredKind.String, defaultValue);
         }
         else if (foreign.Count > 0) ReportForeign(key, StoredKind.String, defaultValue);
@@ -75,7 +75,7 @@ internal sealed class KeyValueTable
             {
                 StoredKind.Int => v.Bits,
                 StoredKind.Float => v.Float,
-                _ => v.Text ?? "",
+                _ => v.String,
             };
             entries[i] = new StoreEntry(keys[i], value);
         }
@@ -86,13 +86,39 @@ internal sealed class KeyValueTable
     public bool Set(string key, StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (values.TryGetValue(key, out var old) && old == value)
+        if (values.TryGetValue(key, out var old) && Same(old, value))
         {
             return false;
         }
         values[key] = value;
         return true;
     }
+
+    /// <summary>
+    /// Stores a string value given as characters; false when the key already held that text. A key written this
+    /// way keeps its buffer and copies later texts into it, so rewriting it does not allocate.
+    /// </summary>
+    public bool SetText(string key, ReadOnlySpan<char> text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var old) && old.Kind == StoredKind.String)
+        {
+            if (old.TextSpan.SequenceEqual(text))
+            {
+                return false;
+            }
+            if (old.Chars is { } chars)
+            {
+                chars.Assign(text);
+                return true;
+            }
+        }
+        values[key] = StoredValue.FromChars(new StoredText(text));
+        return true;
+    }
+
+    private static bool Same(StoredValue a, StoredValue b) =>
+        a.Kind == b.Kind && (a.Kind == StoredKind.String ? a.TextSpan.SequenceEqual(b.TextSpan) : a.Bits == b.Bits);
 
     /// <summary>
     /// Remembers an entry of the file that cannot be read as a value, with what it is ("of the unknown kind

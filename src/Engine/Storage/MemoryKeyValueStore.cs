@@ -7,6 +7,7 @@ namespace Skullstorm.Engine.Storage;
 public sealed class MemoryKeyValueStore : IKeyValueStore
 {
     private readonly KeyValueTable table;
+    private readonly DeferredWrites deferred = new();
 
     /// <param name="log">Receives one line per key read with the wrong type; null reports nothing.</param>
     public MemoryKeyValueStore(Action<string>? log = null) => table = new KeyValueTable(log);
@@ -22,11 +23,23 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         remove { }
     }
 
-    public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        deferred.Run(this);
+        return table.GetInt(key, defaultValue);
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) => table.GetFloat(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        deferred.Run(this);
+        return table.GetFloat(key, defaultValue);
+    }
 
-    public string GetString(string key, string defaultValue = "") => table.GetString(key, defaultValue);
+    public string GetString(string key, string defaultValue = "")
+    {
+        deferred.Run(this);
+        return table.GetString(key, defaultValue);
+    }
 
     public void SetInt(string key, int value) => table.Set(key, StoredValue.FromInt(value));
 
@@ -38,21 +51,38 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         table.Set(key, StoredValue.FromString(value));
     }
 
-    public bool HasKey(string key) => table.HasKey(key);
+    public void SetString(string key, ReadOnlySpan<char> value) => table.SetText(key, value);
 
-    public IReadOnlyList<StoreEntry> Entries() => table.Entries();
-
-    public void DeleteKey(string key) => table.Delete(key);
-
-    public void DeleteAll() => table.ClearValues();
-
-    public void Flush()
+    public IReadOnlyList<StoreEntry> Entries()
     {
+        deferred.Run(this);
+        return table.Entries();
     }
 
-    public void Checkpoint()
+    public bool HasKey(string key)
     {
+        deferred.Run(this);
+        return table.HasKey(key);
     }
+
+    public void DeleteKey(string key)
+    {
+        deferred.Run(this);
+        table.Delete(key);
+    }
+
+    public void DeleteAll()
+    {
+        deferred.Run(this);
+        table.ClearValues();
+    }
+
+    public void Defer(IDeferredWrite write) => deferred.Add(write);
+
+    /// <summary>Only runs the deferred writes: everything else is already where it stays.</summary>
+    public void Flush() => deferred.Run(this);
+
+    public void Checkpoint() => deferred.Run(this);
 
     public void Dispose()
     {

@@ -17,6 +17,7 @@ namespace Skullstorm.Engine.Storage;
 public sealed class SqliteKeyValueStore : IKeyValueStore
 {
     private readonly KeyValueTable table;
+    private readonly DeferredWrites deferred = new();
     private readonly HashSet<string> dirtyKeys = new(StringComparer.Ordinal);
     private readonly HashSet<string> foreignWritesReported = new(StringComparer.Ordinal);
     private readonly string filePath;
@@ -76,11 +77,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return store;
     }
 
-    public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        deferred.Run(this);
+        return table.GetInt(key, defaultValue);
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) => table.GetFloat(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        deferred.Run(this);
+        return table.GetFloat(key, defaultValue);
+    }
 
-    public string GetString(string key, string defaultValue = "") => table.GetString(key, defaultValue);
+    public string GetString(string key, string defaultValue = "")
+    {
+        deferred.Run(this);
+        return table.GetString(key, defaultValue);
+    }
 
     public void SetInt(string key, int value) => Set(key, StoredValue.FromInt(value));
 
@@ -92,12 +105,31 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         Set(key, StoredValue.FromString(value));
     }
 
-    public bool HasKey(string key) => table.HasKey(key);
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        if (table.SetText(key, value))
+        {
+            MarkDirty(key);
+        }
+    }
 
-    public IReadOnlyList<StoreEntry> Entries() => table.Entries();
+    public bool HasKey(string key)
+    {
+        deferred.Run(this);
+        return table.HasKey(key);
+    }
+
+    public void Defer(IDeferredWrite write) => deferred.Add(write);
+
+    public IReadOnlyList<StoreEntry> Entries()
+    {
+        deferred.Run(this);
+        return table.Entries();
+    }
 
     public void DeleteKey(string key)
     {
+        deferred.Run(this);
         if (table.Delete(key))
         {
             MarkDirty(key);
@@ -107,6 +139,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// <summary>Deletes every key the program holds; entries of the file it does not understand stay.</summary>
     public void DeleteAll()
     {
+        deferred.Run(this);
         foreach (var key in table.Keys)
         {
             MarkDirty(key);
@@ -116,6 +149,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     public void Flush()
     {
+        deferred.Run(this);
         if (disposed || status == StoreStatus.MemoryOnly)
         {
             return;
@@ -155,6 +189,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             return;
         }
+        deferred.Run(this);
         if (status != StoreStatus.MemoryOnly && (dirtyKeys.Count > 0 || status == StoreStatus.Failing))
         {
             TryWrite(options.Clock());

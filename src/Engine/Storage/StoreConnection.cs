@@ -105,7 +105,7 @@ internal sealed class StoreConnection : IDisposable
                 {
                     StoredKind.Int => (StoreSchema.IntKind, (object)(long)stored.Bits),
                     StoredKind.Float => (StoreSchema.FloatKind, (long)stored.Bits),
-                    _ => (StoreSchema.StringKind, stored.Text!),
+                    _ => (StoreSchema.StringKind, stored.String),
                 };
                 upsert.ExecuteNonQuery();
             }

@@ -10,9 +10,11 @@ internal enum StoredKind : byte
 
 /// <summary>
 /// One stored value. Ints and floats share <see cref="Bits"/> (a float keeps its exact bit pattern), so a
-/// value is a small struct and writing an existing key never allocates.
+/// value is a small struct and writing an existing key never allocates. A string is held either as a
+/// <see cref="Text"/> the caller gave, or as <see cref="Chars"/> written from characters, whose buffer later
+/// writes of the key reuse.
 /// </summary>
-internal readonly record struct StoredValue(StoredKind Kind, int Bits, string? Text)
+internal readonly record struct StoredValue(StoredKind Kind, int Bits, string? Text, StoredText? Chars = null)
 {
     public static StoredValue FromInt(int value) => new(StoredKind.Int, value, null);
 
@@ -22,7 +24,15 @@ internal readonly record struct StoredValue(StoredKind Kind, int Bits, string? T
 
     public static StoredValue FromString(string value) => new(StoredKind.String, 0, value);
 
+    public static StoredValue FromChars(StoredText chars) => new(StoredKind.String, 0, null, chars);
+
     public float Float => BitConverter.Int32BitsToSingle(Bits);
+
+    /// <summary>A string value's characters, in whichever form it is held.</summary>
+    public ReadOnlySpan<char> TextSpan => Chars is { } chars ? chars.Span : Text.AsSpan();
+
+    /// <summary>A string value as a string (made once per change for one written from characters).</summary>
+    public string String => Text ?? Chars?.ToString() ?? "";
 
     /// <summary>"an int", "a float" or "a string", for log lines.</summary>
     public static string Describe(StoredKind kind) => kind switch

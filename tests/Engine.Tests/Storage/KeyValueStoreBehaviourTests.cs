@@ -88,6 +88,93 @@ public sealed class KeyValueStoreBehaviourTests : IDisposable
         store.Dispose();
     }
 
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void TextWrittenFromCharactersReadsAsTheSameStringAndRewritingItAllocatesNothing(string kind)
+    {
+        var store = Create(kind);
+        var buffer = "a long text|0:1:2.5:-3:10|with more entries".ToCharArray();
+        store.SetString("t", buffer.AsSpan(0, 6));
+        Assert.Equal("a long", store.GetString("t"));
+        store.SetString("t", buffer);                     // longer than the key's buffer
+        Assert.Equal(new string(buffer), store.GetString("t"));
+        store.SetString("t", "plain");                     // a string replaces it, characters replace that again
+        store.SetString("t", buffer.AsSpan(2, 4));
+        Assert.Equal("long", store.GetString("t"));
+        store.SetString("t", "");
+        Assert.True(store.HasKey("t"));
+        Assert.Equal("", store.GetString("t", "d"));
+        store.SetString("t", buffer);
+
+        // Once the key's buffer fits, rewriting it (the same text or another) allocates nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) store.SetString("t", buffer.AsSpan(0, buffer.Length - i % 7));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        store.SetString("t", buffer.AsSpan(0, 11));
+        store = Reopen(kind, store);
+        Assert.Equal("a long text", store.GetString("t"));
+        store.Dispose();
+    }
+
+    [Fact]
+    public void TheSameTextWrittenAgainFromCharactersLeavesNothingToSave()
+    {
+        var store = files.Open();
+        store.SetString("t", "0:0:1.5:2:10");
+        store.Flush();
+        store.SetString("t", "x0:0:1.5:2:10".AsSpan(1));
+        Assert.Equal(0, store.PendingChanges);
+        store.SetString("t", "0:0:1.5:2:9".AsSpan());
+        Assert.Equal(1, store.PendingChanges);
+        store.Dispose();
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void ADeferredWriteRunsOnceBeforeTheNextReadDeleteOrFlush(string kind)
+    {
+        var store = Create(kind);
+        var counter = new CountingWrite();
+        store.Defer(counter);
+        store.Defer(counter);                              // asked twice, written once
+        store.SetInt("other", 1);                          // a write does not run it
+        Assert.Equal(0, counter.Runs);
+        Assert.Equal(1, store.GetInt(CountingWrite.Key));
+        Assert.Equal(1, counter.Runs);
+        Assert.Equal(1, store.GetInt(CountingWrite.Key)); // nothing waits any more
+
+        // A write asked for again while it runs waits for the next time.
+        counter.AskAgain = true;
+        store.Defer(counter);
+        store.DeleteKey("other");
+        Assert.Equal(2, counter.Runs);
+        counter.AskAgain = false;
+        store.Flush();
+        Assert.Equal(3, counter.Runs);
+
+        store.Defer(counter);
+        store = Reopen(kind, store);                       // closing writes what waits, like a flush
+        Assert.Equal(4, store.GetInt(CountingWrite.Key));
+        store.Dispose();
+    }
+
+    /// <summary>Writes how many times it ran; with <see cref="AskAgain"/> it defers itself again from inside.</summary>
+    private sealed class CountingWrite : IDeferredWrite
+    {
+        public const string Key = "runs";
+        public int Runs;
+        public bool AskAgain;
+
+        public void Write(IKeyValueStore store)
+        {
+            Runs++;
+            store.SetInt(Key, Runs);
+            Assert.Equal(Runs, store.GetInt(Key));       // reading inside a deferred write does not run it again
+            if (AskAgain) store.Defer(this);
+        }
+    }
+
     private IKeyValueStore Create(string kind) => kind == "memory" ? new MemoryKeyValueStore() : files.Open();
 
     private IKeyValueStore Reopen(string kind, IKeyValueStore store)

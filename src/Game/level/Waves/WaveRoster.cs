@@ -12,8 +12,9 @@ public sealed class WaveRoster
 
     public IEnumerable<Enemy> Enemies => units.Keys;
 
-    /// <summary>Every living enemy with where it came from, in no particular order.</summary>
-    public IEnumerable<KeyValuePair<Enemy, UnitPosData>> Entries => units;
+    /// <summary>Every living enemy with where it came from, in no particular order (a struct enumerator: a save
+    /// walks the roster without allocating).</summary>
+    public Dictionary<Enemy, UnitPosData>.Enumerator GetEnumerator() => units.GetEnumerator();
 
     public bool Contains(Enemy unit) => units.ContainsKey(unit);
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Skullstorm.Engine.Storage;
 
 namespace Skullstorm.Game.Level;
@@ -60,30 +59,33 @@ public static class WaveSave
     public const string SpawnedKey = "Wave_s";
     public const int Format = 2;
 
-    public static void Write(WaveSnapshot snapshot)
+    /// <summary>Positions to the millimetre, trailing zeros left out.</summary>
+    private const string PositionFormat = "0.###";
+
+    /// <summary>Writes <paramref name="snapshot"/> into <paramref name="store"/>, composing its texts in
+    /// <paramref name="text"/>: with a buffer kept between saves, a save allocates nothing.</summary>
+    public static void Write(WaveSnapshot snapshot, IKeyValueStore store, TextBuffer text)
     {
-        var sb = new StringBuilder();
-        sb.Append(Format.ToString(CultureInfo.InvariantCulture)).Append(';')
-          .Append(snapshot.WaveIndex.ToString(CultureInfo.InvariantCulture)).Append(';');
+        text.Clear().Append(Format).Append(';').Append(snapshot.WaveIndex).Append(';');
         for (int i = 0; i < snapshot.SpawnedBursts.Count; i++)
         {
-            if (i > 0) sb.Append(',');
-            sb.Append(snapshot.SpawnedBursts[i].ToString(CultureInfo.InvariantCulture));
+            if (i > 0) text.Append(',');
+            text.Append(snapshot.SpawnedBursts[i]);
         }
-        KeyValueStore.SetString(HeaderKey, sb.ToString());
-        KeyValueStore.SetFloat(TimerKey, snapshot.Timer);
+        store.SetString(HeaderKey, text.Span);
+        store.SetFloat(TimerKey, snapshot.Timer);
 
-        sb.Clear();
+        text.Clear();
         foreach (var unit in snapshot.Units)
         {
-            if (sb.Length > 0) sb.Append('|');
-            sb.Append(unit.Origin.PoolIndex.ToString(CultureInfo.InvariantCulture)).Append(':')
-              .Append(unit.Origin.BurstIndex.ToString(CultureInfo.InvariantCulture)).Append(':')
-              .Append(unit.X.ToString("0.###", CultureInfo.InvariantCulture)).Append(':')
-              .Append(unit.Z.ToString("0.###", CultureInfo.InvariantCulture)).Append(':')
-              .Append(unit.Health.ToString(CultureInfo.InvariantCulture));
+            if (text.Length > 0) text.Append('|');
+            text.Append(unit.Origin.PoolIndex).Append(':')
+                .Append(unit.Origin.BurstIndex).Append(':')
+                .Append(unit.X, PositionFormat).Append(':')
+                .Append(unit.Z, PositionFormat).Append(':')
+                .Append(unit.Health);
         }
-        KeyValueStore.SetString(SpawnedKey, sb.ToString());
+        store.SetString(SpawnedKey, text.Span);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Skullstorm.Engine.Logging;
+using Skullstorm.Engine.Storage;
 using Skullstorm.Engine.Timing;
 
 namespace Skullstorm.Game.Level;
@@ -14,9 +15,11 @@ public readonly record struct WaveResume(int WaveNumber, float Elapsed, int Enem
 // quit) resumes it at most SaveInterval seconds behind and never counts a kill twice:
 // - Every change that experience depends on saves the wave in the frame it happens: a wave's start (which also
 //   replaces whatever another wave left in the keys) and its completion (which is the next wave's start), a
-//   burst's spawn, and every kill. The store commits all the keys written in a frame in one transaction at the
-//   end of that frame, so the experience a kill adds, the wave number a completion advances and the snapshot that
-//   matches them are stored together or not at all.
+//   burst's spawn, and every kill. The save is put off to the store (IDeferredWrite), which takes it before it
+//   commits the frame or is next read: the wave is written once however many kills the frame has, as it stands
+//   then. The store commits all the keys written in a frame in one transaction at the end of that frame, so the
+//   experience a kill adds, the wave number a completion advances and the snapshot that matches them are stored
+//   together or not at all.
 // - The snapshot lists the bursts that have spawned. A resume spawns only the others, so an enemy whose
 //   experience is kept can never come back; the living ones come back from the snapshot, where they stood and
 //   with the health they had.
@@ -24,28 +27,33 @@ public readonly record struct WaveResume(int WaveNumber, float Elapsed, int Enem
 //   on focus loss.
 // - The snapshot names its wave; one of another wave, of an older format or that cannot be read is set aside,
 //   and the wave starts from its beginning.
-public partial class WavesHandler
+public partial class WavesHandler : IDeferredWrite
 {
     private readonly WaveSnapshot loaded = new();
     private readonly WaveSnapshot saving = new();
+    private readonly TextBuffer savingText = new(4096);
+    private bool savePending;
     private bool hasLoaded;
     private bool started;
     private float nextSaveTime;
 
     /// <summary>Stores the running wave as it stands now (wave, timer, spawned bursts, living enemies).</summary>
-    public void Save()
+    public void Save() => Save(KeyValueStore.Backend);
+
+    private void Save(IKeyValueStore store)
     {
+        savePending = false;
         saving.Clear();
         saving.WaveIndex = CurrentWaveIndex;
         saving.Timer = waveTimer;
         saving.SpawnedBursts.AddRange(spawnedBursts);
-        foreach (var (enemy, origin) in spawnedPools.Entries)
+        foreach (var (enemy, origin) in spawnedPools)
         {
             var at = enemy.Transform.Position;
             var target = enemy.GetHealthyTarget();
             saving.Units.Add(new SavedUnit(origin, at.X, at.Z, target?.CurHealth ?? 1));
         }
-        WaveSave.Write(saving);
+        WaveSave.Write(saving, store, savingText);
         nextSaveTime = Time.Now + SaveInterval;
     }
 
@@ -65,6 +73,7 @@ public partial class WavesHandler
     /// reset comes as the level is left, and a later save would bring this wave back into the next visit.</summary>
     public void Clear()
     {
+        savePending = false;
         currentWaveSF?.Set(0f);
         WaveSave.Clear();
         hasLoaded = false;
@@ -74,9 +83,21 @@ public partial class WavesHandler
 
     public override void OnDataReset() => Clear();
 
+    private bool SaveAllowed => allowSaveAndLoad && !dontSave && !isComplete;
+
+    /// <summary>Asks the store for a save of the wave before it commits this frame (or is read): however many
+    /// kills a frame has, the wave is written once, as it stands at the end of the frame.</summary>
     private void SaveIfAllowed()
     {
-        if (allowSaveAndLoad && !dontSave && !isComplete) Save();
+        if (!SaveAllowed || savePending) return;
+        savePending = true;
+        KeyValueStore.Defer(this);
+    }
+
+    void IDeferredWrite.Write(IKeyValueStore store)
+    {
+        if (savePending && SaveAllowed) Save(store);
+        savePending = false;
     }
 
     /// <summary>The loaded snapshot if it belongs to the wave about to start; null otherwise (and it is dropped).</summary>

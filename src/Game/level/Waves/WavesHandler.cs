@@ -145,6 +145,8 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
 
     protected override void OnDestroyed()
     {
+        // A save asked for in this frame is written while the enemies it lists are still there.
+        if (savePending && SaveAllowed) Save();
         if (!ReferenceEquals(Instance, this)) return;
         Instance = null;
         // The listed enemies leave with this scene.
