@@ -30,6 +30,9 @@ public class LastStandTests
         Assert.True(endless.PoolShare(1) > 0f && endless.PoolShare(2) > 0f);
         Assert.Equal(0f, endless.PoolShare(4));                 // brutes join later
         Assert.True(endless.GetSurvivalTime() > 89f);
+        // Once a second the run says how it stands: at difficulty 2 the hero has killed and is still standing.
+        Assert.Contains(run.StatusLines, l => System.Text.RegularExpressions.Regex.IsMatch(l,
+            @"^endless at \d+\.\d s: difficulty 2, [1-9]\d* alive, [1-9]\d* killed, health [1-9]\d*$"));
     }
 
     [Fact]

@@ -59,13 +59,13 @@ internal sealed class LevelRun
     /// <summary>The event lines the autoplay reporter printed so far (its once-a-second status lines left out).</summary>
     public string[] Lines => AllLines.Where(l => !IsStatusLine(l)).ToArray();
 
-    /// <summary>The reporter's "wave W at T s: ..." lines.</summary>
+    /// <summary>The reporters' once-a-second "wave W at T s: ..." and "endless at T s: ..." lines.</summary>
     public string[] StatusLines => AllLines.Where(IsStatusLine).ToArray();
 
     public string[] AllLines => Report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     private static bool IsStatusLine(string line) =>
-        System.Text.RegularExpressions.Regex.IsMatch(line, @"^wave \d+ at [0-9.]+ s: ");
+        System.Text.RegularExpressions.Regex.IsMatch(line, @"^(wave \d+|endless) at [0-9.]+ s: ");
 
     /// <summary>The level and wave lines of the report (without the award and loot lines).</summary>
     public string[] LevelLines => Lines.Where(l => l.StartsWith("level ", StringComparison.Ordinal) || l.StartsWith("wave ", StringComparison.Ordinal)).ToArray();

@@ -1,17 +1,21 @@
 using System.Globalization;
 using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Timing;
 
 namespace Skullstorm.Game.Level;
 
 /// <summary>
 /// Prints an endless run's progress for scripted runs, next to the level reporter's lines: "endless difficulty D"
-/// at each step and, when the run came back from the store, "endless resumed at T s, difficulty D, N enemies".
+/// at each step, when the run came back from the store, "endless resumed at T s, difficulty D, N enemies", and once a
+/// second "endless at T s: difficulty D, N alive, K killed, health H" (T the survival time), so that a run shows the
+/// hero holding out as the crowd grows.
 /// </summary>
 public sealed class EndlessAutoplayReporter : Component
 {
     private EndlessHandler? handler;
     private Action<int>? onDifficulty;
     private bool reportedResume;
+    private float nextStatus;
 
     protected override void OnCreated() => handler = World.FindFirst<EndlessHandler>(includeInactive: true);
 
@@ -25,9 +29,17 @@ public sealed class EndlessAutoplayReporter : Component
 
     protected override void OnUpdate()
     {
-        if (reportedResume || handler?.Resumed is not { } r) return;
-        reportedResume = true;
+        if (handler is null) return;
+        if (!reportedResume && handler.Resumed is { } r)
+        {
+            reportedResume = true;
+            AutoplayReporter.Output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "endless resumed at {0:0.0} s, difficulty {1}, {2} enemies", r.Time, r.Difficulty, r.Enemies));
+        }
+        if (Time.Now < nextStatus || LevelManager.PlayerHealthy is not { } hero || hero.IsDead()) return;
+        nextStatus = Time.Now + AutoplayReporter.StatusInterval;
         AutoplayReporter.Output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "endless resumed at {0:0.0} s, difficulty {1}, {2} enemies", r.Time, r.Difficulty, r.Enemies));
+            "endless at {0:0.0} s: difficulty {1}, {2} alive, {3} killed, health {4:0}",
+            handler.GetSurvivalTime(), handler.Difficulty, handler.Alive, handler.Kills, hero.CurHealth));
     }
 }

@@ -54,6 +54,12 @@ public class EndlessHandler : Component
 
     public float GetSurvivalTime() => timer;
 
+    /// <summary>Enemies killed since the run started (or was resumed).</summary>
+    public int Kills { get; private set; }
+
+    /// <summary>Enemies alive in the arena now.</summary>
+    public int Alive => spawnedPools.Count;
+
     public IReadOnlyList<Enemy> SpawnedUnits => WavesHandler.SpawnedUnits;
 
     public IReadOnlyDictionary<Enemy, float> UnitsSqrDistances => WavesHandler.UnitsSqrDistances;
@@ -191,6 +197,7 @@ public class EndlessHandler : Component
         target.OnDeathSelf.RemoveListener(onSpawnedDeath!);
         var enemy = target.Enemy();
         if (enemy is null || !spawnedPools.Remove(enemy, out int poolIndex)) return;
+        Kills++;
         WavesHandler.RemoveSharedUnit(enemy);
         var pool = poolIndex >= 0 && poolIndex < pools.Length ? pools[poolIndex] : null;
         StartRoutine(DeadBodies.SinkAndRelease(enemy, pool, deadReleaseDelay));
