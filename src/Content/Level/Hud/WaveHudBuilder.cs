@@ -12,8 +12,8 @@ namespace Skullstorm.Content.Level.Hud;
 
 /// <summary>
 /// The wave part of the level HUD: the counter at the top ("Wave 2", "2/5" and a bar that drains during the
-/// start delay and fills with the kills), the countdown timer under it, and the notices in the middle of the
-/// screen ("Incoming wave" with its number, the seconds left and a Skip button; "Wave cleared!").
+/// start delay and fills with the kills), the countdown timer under it, and the notices under the timer (beside the
+/// counter in a wide window) ("Incoming wave" with its number, the seconds left and a Skip button; "Wave cleared!").
 /// </summary>
 internal static class WaveHudBuilder
 {
@@ -26,9 +26,12 @@ internal static class WaveHudBuilder
         return BuildNotices(hud);
     }
 
+    private static readonly Vector2 CounterSize = new(640f, 200f);
+    private const float CounterTop = 25f;
+
     private static void BuildCounter(Canvas hud, string? areaLabel)
     {
-        var plate = HudParts.Plate("Wave Counter", hud, 34f).At(0.5f, 0f, new Vector2(640f, 200f), new Vector2(0f, 125f));
+        var plate = HudParts.Plate("Wave Counter", hud, 34f).At(0.5f, 0f, CounterSize, new Vector2(0f, CounterTop + CounterSize.Y / 2f));
         if (areaLabel is not null)
             HudParts.Caption("Area", plate, areaLabel, 32f, ScreenPalette.Ash).At(0.5f, 0.16f, new Vector2(600f, 44f));
         var title = HudParts.Caption("Wave Title", plate, WavesProgressUI.IncomingText, 58f, ScreenPalette.Bone)
@@ -69,9 +72,11 @@ internal static class WaveHudBuilder
 
     private static WavesNotificationUI BuildNotices(Canvas hud)
     {
-        var placement = UiFactory.Rect("Notice Place", hud).At(0.5f, 0.26f, new Vector2(10f, 10f));
+        var placement = UiFactory.Rect("Notice Place", hud).At(0.5f, 0f, new Vector2(10f, 10f));
+        Place(placement.Owner, 1f);
 
-        var panel = UiFactory.Rect("Wave Notices", hud).At(0.5f, 0.26f, new Vector2(640f, 320f));
+        var panel = UiFactory.Rect("Wave Notices", hud).At(0.5f, 0f, NoticeSize);
+        Place(panel.Owner, WideNoticeScale);
         var panelElement = HudParts.Pop(panel.Owner, startVisible: false, 0.35f, 0.25f);
 
         // Incoming wave: caption, big number, seconds left and a skip button.
@@ -105,6 +110,27 @@ internal static class WaveHudBuilder
         notices.waveStartSFX = Sfx("wave_horn", 1f);
         notices.waveCompleteSFX = Sfx("wave_clear", 1f);
         return notices;
+    }
+
+    private static readonly Vector2 NoticeSize = new(640f, 320f);
+
+    /// <summary>The notices' size in a wide window, where they sit smaller beside the counter.</summary>
+    private const float WideNoticeScale = 0.55f;
+
+    /// <summary>
+    /// Under the timer in a tall window, hung from the top so that a shorter window keeps the gap. A wide window has
+    /// no room between the timer and the hero, so the notices sit smaller left of the counter, above the skull counter.
+    /// </summary>
+    private static void Place(Engine.Core.SceneObject o, float wideScale)
+    {
+        var placement = o.AddComponent<AspectPlacement>();
+        placement.tallAnchor = placement.wideAnchor = new Vector2(0.5f, 0f);
+        placement.tallPivot = placement.widePivot = new Vector2(0.5f, 0.5f);
+        placement.tallOffset = new Vector2(0f, 340f + NoticeSize.Y / 2f);
+        var wide = NoticeSize * WideNoticeScale;
+        // Its bottom stays clear of the skull counter under it (that one's top is at 210).
+        placement.wideOffset = new Vector2(-CounterSize.X / 2f - 25f - wide.X / 2f, 15f + wide.Y / 2f);
+        placement.wideScale = wideScale;
     }
 
     public static SFXClip Sfx(string name, float volume) =>
