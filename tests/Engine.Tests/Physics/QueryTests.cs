@@ -208,6 +208,8 @@ public class QueryTests
 
         int expected = Run();
         Assert.True(expected > 5);
+        // Warmed past the runtime's call counts for recompiling hot methods, so the loop below sees steady state.
+        for (int i = 0; i < 60; i++) Run();
         long before = GC.GetAllocatedBytesForCurrentThread();
         int total = 0;
         for (int i = 0; i < 100; i++) total += Run();
