@@ -26,6 +26,12 @@ public abstract class Collider : Component
     internal Transform? cachedParent;
     internal int slot = -1;
 
+    /// <summary>Made the first time the collider goes into the world's query grid, and kept for the next time.</summary>
+    internal GridEntry? gridEntry;
+
+    /// <summary>The collider is held in the query grid rather than in a library body.</summary>
+    internal bool InGrid => gridEntry is { InGrid: true };
+
     /// <summary>Triggers make no contacts; they report overlaps to <see cref="ITriggerListener"/> components.</summary>
     public bool IsTrigger
     {
@@ -65,7 +71,7 @@ public abstract class Collider : Component
                 var p = Transform.TransformPoint(center);
                 return new BoundingBox(p, p);
             }
-            var box = shape.WorldBoundingBox;
+            var box = InGrid ? gridEntry!.Box : shape.WorldBoundingBox;
             return new BoundingBox(box.Min, box.Max);
         }
     }

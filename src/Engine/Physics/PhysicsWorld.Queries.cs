@@ -67,11 +67,27 @@ public sealed partial class PhysicsWorld
         if (disposed || !Normalize(ref direction) || !(maxDistance >= 0f)) return false;
         BeginQuery(layerMask, triggers);
         JVector o = origin, d = direction;
-        if (!jitter.DynamicTree.RayCast(o, d, MathF.Min(maxDistance, LongestRay), rayFilter, null,
-                out var proxy, out var normal, out float lambda)) return false;
-        if (proxy is not ColliderShape shape) return false;
-        hit = new RaycastHit(shape.Collider, origin + direction * lambda, normal, lambda);
-        return true;
+        float reach = MathF.Min(maxDistance, LongestRay);
+        bool found = false;
+        if (jitter.DynamicTree.RayCast(o, d, reach, rayFilter, null, out var proxy, out var normal, out float lambda)
+            && proxy is ColliderShape shape)
+        {
+            hit = new RaycastHit(shape.Collider, origin + direction * lambda, normal, lambda);
+            reach = lambda;
+            found = true;
+        }
+        if (grid.Count == 0) return found;
+        var candidatesInGrid = GridCandidates(RayBox(origin, direction, reach));
+        for (int i = 0; i < candidatesInGrid.Count; i++)
+        {
+            var e = candidatesInGrid[i];
+            if (!Accepts(e.Collider) || !GridRayCast(e, o, d, out var n, out float l) || l > reach) continue;
+            if (found && l >= hit.Distance) continue;
+            hit = new RaycastHit(e.Collider, origin + direction * l, n, l);
+            found = true;
+        }
+        candidatesInGrid.Clear();
+        return found;
     }
 
     /// <summary>Every collider the ray hits within <paramin name="maxDistance"/>, nearest first. When there are
@@ -93,6 +109,15 @@ public sealed partial class PhysicsWorld
             count = InsertByDistance(results, count, new RaycastHit(shape.Collider, origin + direction * lambda, normal, lambda));
         }
         candidates.Clear();
+        if (grid.Count == 0) return count;
+        var candidatesInGrid = GridCandidates(RayBox(origin, direction, MathF.Min(maxDistance, LongestRay)));
+        for (int i = 0; i < candidatesInGrid.Count; i++)
+        {
+            var e = candidatesInGrid[i];
+            if (!Accepts(e.Collider) || !GridRayCast(e, o, d, out var normal, out float lambda) || lambda > maxDistance) continue;
+            count = InsertByDistance(results, count, new RaycastHit(e.Collider, origin + direction * lambda, normal, lambda));
+        }
+        candidatesInGrid.Clear();
         return count;
     }
 
@@ -104,13 +129,42 @@ public sealed partial class PhysicsWorld
         if (disposed || !Normalize(ref direction) || !(maxDistance >= 0f) || !(radius > 0f)) return false;
         BeginQuery(layerMask, triggers);
         JVector o = origin, d = direction;
-        if (!jitter.DynamicTree.SweepCastSphere(radius, in o, in d, MathF.Min(maxDistance, LongestRay), sweepFilter, null,
-                out var proxy, out _, out var pointB, out var normal, out float lambda)) return false;
-        if (proxy is not ColliderShape shape) return false;
-        Vector3 n = normal;
-        if (Vector3.Dot(n, direction) > 0f) n = -n;
-        hit = new RaycastHit(shape.Collider, pointB, n, lambda);
-        return true;
+        float reach = MathF.Min(maxDistance, LongestRay);
+        bool found = false;
+        if (jitter.DynamicTree.SweepCastSphere(radius, in o, in d, reach, sweepFilter, null,
+                out var proxy, out _, out var pointB, out var normal, out float lambda) && proxy is ColliderShape shape)
+        {
+            hit = SweepHit(shape.Collider, pointB, normal, direction, lambda);
+            reach = lambda;
+            found = true;
+        }
+        if (grid.Count == 0) return found;
+        var ball = SupportPrimitives.CreateSphere(radius);
+        var box = RayBox(origin, direction, reach);
+        box.Min -= new JVector(radius);
+        box.Max += new JVector(radius);
+        var candidatesInGrid = GridCandidates(box);
+        for (int i = 0; i < candidatesInGrid.Count; i++)
+        {
+            var e = candidatesInGrid[i];
+            if (!Accepts(e.Collider)) continue;
+            var shapeInGrid = e.Collider.shape!;
+            var still = JVector.Zero;
+            var identity = JQuaternion.Identity;
+            if (!NarrowPhase.Sweep(in ball, in shapeInGrid, in identity, in e.Orientation, in o, in e.Position, in d, in still,
+                    out _, out var b, out var n, out float l) || l < 0f || l > reach) continue;
+            if (found && l >= hit.Distance) continue;
+            hit = SweepHit(e.Collider, b, n, direction, l);
+            found = true;
+        }
+        candidatesInGrid.Clear();
+        return found;
+    }
+
+    private static RaycastHit SweepHit(Collider collider, Vector3 point, Vector3 normal, Vector3 direction, float distance)
+    {
+        if (Vector3.Dot(normal, direction) > 0f) normal = -normal;
+        return new RaycastHit(collider, point, normal, distance);
     }
 
     // --- trigger support ----------------------------------------------------------------------------------
@@ -141,6 +195,17 @@ public sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(in shape, in other, in q, in oq, in p, in op)) into.Add(oc);
         }
         candidates.Clear();
+        if (grid.Count == 0) return;
+        var candidatesInGrid = GridCandidates(box);
+        for (int i = 0; i < candidatesInGrid.Count; i++)
+        {
+            var e = candidatesInGrid[i];
+            var oc = e.Collider;
+            if (oc.Owner == trigger.Owner || !GetLayerCollision(layer, oc.Owner.Layer)) continue;
+            var other = oc.shape!;
+            if (NarrowPhase.Overlap(in shape, in other, in q, in e.Orientation, in p, in e.Position)) into.Add(oc);
+        }
+        candidatesInGrid.Clear();
     }
 
     // --- helpers ------------------------------------------------------------------------------------------
@@ -166,7 +231,30 @@ public sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(in probe, in shape, in q, in sq, in p, in sp)) results[count++] = shape.Collider;
         }
         candidates.Clear();
+        if (grid.Count == 0 || count == results.Length) return count;
+        var candidatesInGrid = GridCandidates(box);
+        for (int i = 0; i < candidatesInGrid.Count && count < results.Length; i++)
+        {
+            var e = candidatesInGrid[i];
+            if (!Accepts(e.Collider)) continue;
+            var shape = e.Collider.shape!;
+            if (NarrowPhase.Overlap(in probe, in shape, in q, in e.Orientation, in p, in e.Position)) results[count++] = e.Collider;
+        }
+        candidatesInGrid.Clear();
         return count;
+    }
+
+    private static bool GridRayCast(GridEntry e, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var shape = e.Collider.shape!;
+        return NarrowPhase.RayCast(in shape, in e.Orientation, in e.Position, in origin, in direction, out lambda, out normal);
+    }
+
+    /// <summary>The box around a ray's first <paramref name="length"/> metres (direction of unit length).</summary>
+    private static JBoundingBox RayBox(Vector3 origin, Vector3 direction, float length)
+    {
+        var end = origin + direction * length;
+        return new JBoundingBox(Vector3.Min(origin, end), Vector3.Max(origin, end));
     }
 
     private void BeginQuery(int layerMask, TriggerHits triggers)

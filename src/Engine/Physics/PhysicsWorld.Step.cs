@@ -15,7 +15,10 @@ public sealed partial class PhysicsWorld
     {
         if (!(dt > 0f) || disposed) return;
         WatchColliders();
+        dynamicLayers = FindDynamicLayers();
+        UpdateGrid();
         for (int i = 0; i < bodies.Count; i++) PrepareBody(bodies[i], dt);
+        MoveQueuedToGrid();
         jitter.Step(dt, multiThread: false);
         for (int i = 0; i < bodies.Count; i++) FinishBody(bodies[i]);
         triggerTracker.Update(triggers);
@@ -36,7 +39,8 @@ public sealed partial class PhysicsWorld
             int layer = c.Owner.Layer;
             if (layer == c.cachedLayer) continue;
             c.cachedLayer = layer;
-            c.body!.Jitter.ClearContactCache();
+            if (c.body is null) continue;   // in the grid, where nothing is paired
+            c.body.Jitter.ClearContactCache();
             if (c.shape is not null) jitter.DynamicTree.Update(c.shape);
         }
         if (reparented.Count == 0) return;
@@ -56,6 +60,11 @@ public sealed partial class PhysicsWorld
         {
             if (body.Transform.Version != body.SyncedVersion)
             {
+                if (LeavesTree(body))
+                {
+                    toGrid.Add(body.Colliders[0]);
+                    return;
+                }
                 // A body-less collider that moves becomes kinematic for good: cheap to move, and it pushes.
                 if (jb.MotionType == MotionType.Static) jb.MotionType = MotionType.Kinematic;
                 Follow(body, dt);

@@ -126,12 +126,17 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     internal void RemoveCollider(Collider c)
     {
         var body = c.body;
-        if (c.shape is null || body is null) return;
+        if (c.shape is null) return;
+        if (c.InGrid) RemoveFromGrid(c);
+        else if (body is null) return;
         triggerTracker.DropPairsOf(c);
-        body.Jitter.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
-        body.Colliders.Remove(c);
-        if (body.Rigidbody is null) RemoveBody(body);
-        else RefreshMass(body.Rigidbody);
+        if (body is not null)
+        {
+            body.Jitter.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            body.Colliders.Remove(c);
+            if (body.Rigidbody is null) RemoveBody(body);
+            else RefreshMass(body.Rigidbody);
+        }
         if (c.IsTrigger) triggers.Remove(c);
         int last = colliders.Count - 1;
         var moved = colliders[last];
@@ -146,6 +151,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     internal void RebuildShape(Collider c)
     {
+        if (c.InGrid) { RebuildGridShape(c); return; }
         var body = c.body;
         if (c.shape is null || body is null) return;
         body.Jitter.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
@@ -156,6 +162,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     internal void OnTriggerFlagChanged(Collider c)
     {
         if (c.shape is null) return;
+        if (c.InGrid) MoveToTree(c);   // the grid holds solid colliders only
         if (c.IsTrigger) triggers.Add(c);
         else
         {
@@ -330,6 +337,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         foreach (var b in bodies)
             if (b.Rigidbody is { } rb) { rb.body = null; rb.physics = null; }
         colliders.Clear();
+        grid.Clear();
         triggers.Clear();
         bodies.Clear();
         jitter.Dispose();
