@@ -208,13 +208,18 @@ public class QueryTests
 
         int expected = Run();
         Assert.True(expected > 5);
-        // Warmed past the runtime's call counts for recompiling hot methods, so the loop below sees steady state.
+        // Warmed past the runtime's call counts for recompiling hot methods. Its recompilation can still land in a
+        // measured round on a loaded machine, once; an allocation of the queries would show in every round.
         for (int i = 0; i < 60; i++) Run();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int total = 0;
-        for (int i = 0; i < 100; i++) total += Run();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(100 * expected, total);
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 3 && allocated != 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int total = 0;
+            for (int i = 0; i < 100; i++) total += Run();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(100 * expected, total);
+        }
         Assert.Equal(0, allocated);
     }
 }
