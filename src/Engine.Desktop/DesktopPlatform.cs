@@ -20,6 +20,7 @@ public sealed class DesktopPlatform : IPlatform, IWindowControl
     private readonly bool fixedStep;
     private SceneRenderSystem? renderer;
     private FrameEndSystem? frameEnd;
+    private FrameTimings? timings;
     private World? world;
     private int appliedFrameRate = int.MinValue;
     private bool open;
@@ -59,7 +60,8 @@ public sealed class DesktopPlatform : IPlatform, IWindowControl
     /// <summary>Lets the window and sound libraries' own messages through to the terminal.</summary>
     public bool Verbose { get; init; }
 
-    /// <summary>Draws frame time and frames per second in a corner (the game's --show-fps).</summary>
+    /// <summary>Draws frame time and frames per second in a corner (the game's --show-fps), and logs where the
+    /// frames' time went when the window closes.</summary>
     public bool ShowFrameRate { get; init; }
 
     public bool CloseRequested => open && WindowShouldClose();
@@ -87,8 +89,10 @@ public sealed class DesktopPlatform : IPlatform, IWindowControl
         world.Screen.Width = GetScreenWidth();
         world.Screen.Height = GetScreenHeight();
         world.Services.Set<IWindowControl>(this);
-        renderer = new SceneRenderSystem();
-        frameEnd = new FrameEndSystem();
+        timings = ShowFrameRate ? new FrameTimings() : null;
+        if (timings is not null) timings.SpanEnded += line => Logging.EngineLog.Info(line);
+        renderer = new SceneRenderSystem { Timings = timings };
+        frameEnd = new FrameEndSystem { Timings = timings };
         world.AddSystem(new DesktopInputSystem());
         world.AddSystem(renderer);
         world.AddSystem(frameEnd);
@@ -124,6 +128,7 @@ public sealed class DesktopPlatform : IPlatform, IWindowControl
     public void Dispose()
     {
         if (!open) return;
+        if (timings is { MeasuredFrames: > 0 }) Logging.EngineLog.Info(timings.Summary());
         if (world is not null)
         {
             if (renderer is not null) world.RemoveSystem(renderer);

@@ -43,8 +43,12 @@ internal sealed class SceneRenderSystem : IFrameSystem, IDisposable
     /// <summary>Instanced draws of the last frame (opaque and transparent batches, shadow pass not counted).</summary>
     public int LastBatchCount { get; private set; }
 
+    /// <summary>Where frame-phase marks go (<c>--show-fps</c>), or null.</summary>
+    public FrameTimings? Timings { get; init; }
+
     public void Run(World world)
     {
+        Timings?.BeginFrame();
         BeginDrawing();
         scene = RenderScene.For(world);
         meshes.BeginFrame();
@@ -71,9 +75,15 @@ internal sealed class SceneRenderSystem : IFrameSystem, IDisposable
         // What the camera cannot see is not drawn, and of the casters only those in the shadow box go into the map.
         queue.Build(scene, cameraPosition, t.Forward, ViewVolume.Of(camera), shadows ? shadowProjection : null);
         LastBatchCount = queue.BatchCount;
+        Timings?.Count(queue.BatchCount, queue.InstanceCount, queue.ShadowCasters.Count);
+        Timings?.Set(FrameTimings.Mark.Built);
 
         shadowMap.Unbind();
-        if (shadows) shadowMap.Render(queue, meshes, pipeline, shadowProjection);
+        if (shadows)
+        {
+            shadowMap.Render(queue, meshes, pipeline, shadowProjection);
+            Timings?.Set(FrameTimings.Mark.Shadow);
+        }
         pipeline.SetFrame(settings, light, cameraPosition);
         pipeline.SetShadow(shadows, shadowProjection, light?.ShadowStrength ?? 0f);
         if (shadows) shadowMap.Bind();
@@ -86,6 +96,7 @@ internal sealed class SceneRenderSystem : IFrameSystem, IDisposable
         DrawScene();
         // The map must not stay bound while the next frame's shadow pass writes into it.
         shadowMap.Unbind();
+        Timings?.Set(FrameTimings.Mark.Scene);
     }
 
     /// <summary>The 3D pass with the current frame's camera into whatever target is bound.</summary>
@@ -168,10 +179,14 @@ internal sealed class FrameEndSystem : IFrameSystem
     public FrameStage Stage => FrameStage.Render;
     public int Order => 1000;
 
+    /// <summary>Where frame-phase marks go (<c>--show-fps</c>), or null.</summary>
+    public FrameTimings? Timings { get; init; }
+
     public void RequestScreenshot(string path) => screenshotPath = path;
 
     public void Run(World world)
     {
+        Timings?.Set(FrameTimings.Mark.FrameEnd);
         try
         {
             if (screenshotPath is { } path)
@@ -180,7 +195,11 @@ internal sealed class FrameEndSystem : IFrameSystem
                 Save(path);
             }
         }
-        finally { EndDrawing(); }
+        finally
+        {
+            EndDrawing();
+            Timings?.Set(FrameTimings.Mark.Presented);
+        }
     }
 
     private static void Save(string path)
