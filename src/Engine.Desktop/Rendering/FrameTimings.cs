@@ -25,7 +25,8 @@ internal sealed class FrameTimings
     private readonly int[] histogram = new int[Bins];
     private long frameStart, previousPresented;
     private int framesSeen, measured;
-    private long batches, instances, casterBatches;
+    private long batches, instances, casterBatches, triangles, shadowTriangles;
+    private TimeSpan spanCpuStart = Environment.CpuUsage.TotalTime;
 
     public const int SpanFrames = 600;
 
@@ -45,11 +46,13 @@ internal sealed class FrameTimings
 
     public void Set(Mark mark) => marks[(int)mark] = Stopwatch.GetTimestamp();
 
-    public void Count(int batchCount, int instanceCount, int casterBatchCount)
+    public void Count(int batchCount, int instanceCount, int casterBatchCount, int triangleCount, int shadowTriangleCount)
     {
         batches += batchCount;
         instances += instanceCount;
         casterBatches += casterBatchCount;
+        triangles += triangleCount;
+        shadowTriangles += shadowTriangleCount;
     }
 
     private void Close(long nextStart)
@@ -80,7 +83,8 @@ internal sealed class FrameTimings
         measured = 0;
         Array.Clear(phaseMs);
         Array.Clear(histogram);
-        batches = instances = casterBatches = 0;
+        batches = instances = casterBatches = triangles = shadowTriangles = 0;
+        spanCpuStart = Environment.CpuUsage.TotalTime;
     }
 
     private static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
@@ -97,7 +101,7 @@ internal sealed class FrameTimings
     }
 
     /// <summary>One line for the frames of the current span: which frames, mean fps, median and p95 frame, the mean
-    /// of each phase, batches and instances drawn.</summary>
+    /// of each phase, batches, instances and triangles drawn.</summary>
     public string Summary()
     {
         if (measured == 0) return "frame timing: no frames measured";
@@ -105,9 +109,12 @@ internal sealed class FrameTimings
         for (int i = 0; i < phaseMs.Length; i++) total += phaseMs[i];
         double mean = total / measured;
         double Avg(int i) => phaseMs[i] / measured;
+        // The whole process's processor time (the software renderer's threads included): what the frames cost
+        // whatever else the machine is doing, where fps also tells how busy the machine was.
+        double cpu = (Environment.CpuUsage.TotalTime - spanCpuStart).TotalMilliseconds / measured;
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame timing, frames {framesSeen - measured + 1}-{framesSeen}: {1000.0 / mean:F1} fps on average, median {Percentile(0.5):F1} ms, p95 {Percentile(0.95):F1} ms; " +
+            $"frame timing, frames {framesSeen - measured + 1}-{framesSeen}: {1000.0 / mean:F1} fps on average, {cpu:F1} ms of processor time a frame, median {Percentile(0.5):F1} ms, p95 {Percentile(0.95):F1} ms; " +
             $"per frame: update {Avg(0):F2} ms, draw list {Avg(1):F2}, shadow {Avg(2):F2}, 3D {Avg(3):F2}, overlay {Avg(4):F2}, present {Avg(5):F2}; " +
-            $"{(double)batches / measured:F0} batches, {(double)casterBatches / measured:F0} shadow batches, {(double)instances / measured:F0} instances");
+            $"{(double)batches / measured:F0} batches, {(double)casterBatches / measured:F0} shadow batches, {(double)instances / measured:F0} instances, {(double)triangles / measured:F0} triangles, {(double)shadowTriangles / measured:F0} in the shadow map");
     }
 }

@@ -71,11 +71,11 @@ internal sealed class SceneRenderSystem : IFrameSystem, IDisposable
         bool shadows = light is not null && light.Shadows && shadowMap.IsValid;
         var shadowProjection = default(ShadowProjection);
         if (shadows)
-            shadowProjection = ShadowProjection.Fit(light!.Direction, ShadowFocus(camera, light), MathF.Max(light.ShadowDistance, 0.01f), ShadowMapSize);
+            shadowProjection = ShadowProjection.FitPoints(light!.Direction, ShadowReceivers(camera, light), MathF.Max(light.ShadowDistance, 0.01f), ShadowMapSize);
         // What the camera cannot see is not drawn, and of the casters only those in the shadow box go into the map.
         queue.Build(scene, cameraPosition, t.Forward, ViewVolume.Of(camera), shadows ? shadowProjection : null);
         LastBatchCount = queue.BatchCount;
-        Timings?.Count(queue.BatchCount, queue.InstanceCount, queue.ShadowCasters.Count);
+        Timings?.Count(queue.BatchCount, queue.InstanceCount, queue.ShadowCasters.Count, queue.TriangleCount, queue.ShadowTriangleCount);
         Timings?.Set(FrameTimings.Mark.Built);
 
         shadowMap.Unbind();
@@ -149,14 +149,28 @@ internal sealed class SceneRenderSystem : IFrameSystem, IDisposable
         DrawMeshInstanced(meshes.Get(batch.Key.Mesh), pipeline.LitMaterial, batch.Instances, batch.Count);
     }
 
-    /// <summary>Where the camera's view meets the ground, or a point ahead of it when it looks up.</summary>
-    private static Vector3 ShadowFocus(EngineCamera camera, DirectionalLight light)
+    /// <summary>Height up to which the view's shadow receivers are taken to stand (the characters on the ground).</summary>
+    private const float ReceiverTop = 2.5f;
+
+    private readonly Vector3[] receivers = new Vector3[8];
+
+    /// <summary>
+    /// The corners of what the camera sees of the ground (y = 0) and of the height the characters reach: the
+    /// points the shadow box must hold. A corner ray that meets neither within twice the shadow distance (the
+    /// camera looks up or far away) ends there instead.
+    /// </summary>
+    private ReadOnlySpan<Vector3> ShadowReceivers(EngineCamera camera, DirectionalLight light)
     {
-        var t = camera.Transform;
-        var ray = new Skullstorm.Engine.Rendering.Ray(t.Position, t.Forward);
-        float reach = light.ShadowDistance * 3f;
-        if (ray.IntersectHorizontalPlane(0f, out float d) && d < reach) return ray.GetPoint(d);
-        return ray.GetPoint(MathF.Min(light.ShadowDistance, reach));
+        float w = MathF.Max(1, camera.PixelWidth), h = MathF.Max(1, camera.PixelHeight);
+        float reach = light.ShadowDistance * 2f;
+        int n = 0;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            var ray = camera.ScreenPointToRay(new Vector2((corner & 1) * w, (corner >> 1) * h));
+            receivers[n++] = ray.GetPoint(ray.IntersectHorizontalPlane(ReceiverTop, out float top) && top < reach ? top : reach);
+            receivers[n++] = ray.GetPoint(ray.IntersectHorizontalPlane(0f, out float ground) && ground < reach ? ground : reach);
+        }
+        return receivers;
     }
 
     public static Raylib_cs.Color ToNative(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);

@@ -5,7 +5,8 @@ namespace Skullstorm.Engine.Rendering;
 
 /// <summary>
 /// Sun-like light shining along its transform's forward. The first enabled one lights the scene and, with
-/// <see cref="Shadows"/>, casts shadows within <see cref="ShadowDistance"/> of the point the camera looks at.
+/// <see cref="Shadows"/>, casts shadows over what the camera sees of the ground, in a box no larger than
+/// <see cref="ShadowDistance"/> each way.
 /// </summary>
 public sealed class DirectionalLight : Component, IRegistryMember
 {
@@ -18,7 +19,8 @@ public sealed class DirectionalLight : Component, IRegistryMember
     /// <summary>How dark a full shadow is: 0 none, 1 only ambient light left.</summary>
     [field: Authored] public float ShadowStrength { get; set; } = 0.8f;
 
-    /// <summary>Half the side of the square around the camera's focus that receives shadows, in world units.</summary>
+    /// <summary>Half the side of the largest square that receives shadows, in world units: the box is fitted to the
+    /// camera's view of the ground and shrinks with it (a smaller box has finer shadows for the same map).</summary>
     [field: Authored] public float ShadowDistance { get; set; } = 15f;
 
     /// <summary>The way the light travels (unit length).</summary>

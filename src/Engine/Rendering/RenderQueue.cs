@@ -77,6 +77,12 @@ public sealed class RenderQueue
 
     public int InstanceCount { get; private set; }
 
+    /// <summary>Triangles of this frame's drawn instances (opaque and transparent).</summary>
+    public int TriangleCount { get; private set; }
+
+    /// <summary>Triangles of this frame's shadow casters.</summary>
+    public int ShadowTriangleCount { get; private set; }
+
     /// <summary>Instances left out of this frame's drawing because the camera cannot see them.</summary>
     public int CulledCount { get; private set; }
 
@@ -106,6 +112,8 @@ public sealed class RenderQueue
         transparentRuns.Clear();
         transparentCount = 0;
         InstanceCount = 0;
+        TriangleCount = 0;
+        ShadowTriangleCount = 0;
 
         var renderers = scene.MeshRenderers.AsSpan();
         for (int i = 0; i < renderers.Length; i++)
@@ -131,9 +139,14 @@ public sealed class RenderQueue
             if (!seen) CulledCount++;
             if (!seen && !casts) continue;
             var packed = InstanceData.Pack(world, material.MainColor, material.OverlayColor, material.OverlayColor2);
-            if (casts) AddCaster(mesh, packed);
+            if (casts)
+            {
+                AddCaster(mesh, packed);
+                ShadowTriangleCount += mesh.TriangleCount;
+            }
             if (!seen) continue;
             InstanceCount++;
+            TriangleCount += mesh.TriangleCount;
             if (material.IsTransparent)
             {
                 if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);

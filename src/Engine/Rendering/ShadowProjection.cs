@@ -63,9 +63,7 @@ public readonly struct ShadowProjection
     {
         if (halfSize <= 0f || !float.IsFinite(halfSize)) throw new ArgumentOutOfRangeException(nameof(halfSize), halfSize, "The shadow box needs a positive size.");
         if (mapSize <= 0) throw new ArgumentOutOfRangeException(nameof(mapSize), mapSize, "The shadow map needs at least one texel.");
-        var dir = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var rotation = Matrix4x4.CreateLookToLeftHanded(Vector3.Zero, dir, up);
+        var rotation = LightRotation(direction);
         var c = Vector3.Transform(focus, rotation);
         float texel = 2f * halfSize / mapSize;
         c.X = MathF.Floor(c.X / texel) * texel;
@@ -74,6 +72,53 @@ public readonly struct ShadowProjection
         var view = rotation * Matrix4x4.CreateTranslation(-c.X, -c.Y, -(c.Z - depth * 0.5f));
         var projection = Matrix4x4.CreateOrthographicOffCenterLeftHanded(-halfSize, halfSize, -halfSize, halfSize, 0f, depth);
         return new ShadowProjection(view * projection, halfSize, mapSize);
+    }
+
+    /// <summary>Half-sizes of view-fitted boxes are rounded up to this step, so a box whose view barely changes
+    /// keeps its texel size (a size that changed every frame would make shadow edges crawl).</summary>
+    public const float HalfSizeStep = 0.5f;
+
+    /// <summary>The smallest half-size <see cref="FitPoints"/> gives.</summary>
+    public const float MinHalfSize = 2f;
+
+    /// <summary>Share of the half-size, from the centre, that is not in the shadows' fade towards the box's sides:
+    /// the lit shader fades them out over the outer 15 %.</summary>
+    public const float UnfadedShare = 0.85f;
+
+    /// <summary>
+    /// The smallest box (no larger than <paramref name="maxHalfSize"/>) whose unfaded part holds every one of
+    /// <paramref name="receivers"/> across the light: the points of the view whose shadows must show. A caster
+    /// anywhere along the light above a receiver falls inside the same box, so fitting the receivers is enough.
+    /// The half-size is rounded up to <see cref="HalfSizeStep"/> and the centre, as in
+    /// <see cref="Fit(Vector3, Vector3, float, int)"/>, moves in whole texels. When the points need more than
+    /// the largest box, the box is centred on them and the farthest go without shadows.
+    /// </summary>
+    public static ShadowProjection FitPoints(Vector3 direction, ReadOnlySpan<Vector3> receivers, float maxHalfSize, int mapSize)
+    {
+        if (receivers.IsEmpty) throw new ArgumentException("The shadow box needs at least one point to cover.", nameof(receivers));
+        if (maxHalfSize <= 0f || !float.IsFinite(maxHalfSize)) throw new ArgumentOutOfRangeException(nameof(maxHalfSize), maxHalfSize, "The shadow box needs a positive size.");
+        var rotation = LightRotation(direction);
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var p in receivers)
+        {
+            var l = Vector3.Transform(p, rotation);
+            min = Vector3.Min(min, l);
+            max = Vector3.Max(max, l);
+        }
+        var extent = (max - min) * 0.5f;
+        float half = MathF.Max(extent.X, extent.Y) / UnfadedShare;
+        half = MathF.Ceiling(half / HalfSizeStep) * HalfSizeStep;
+        half = Math.Clamp(half, MathF.Min(MinHalfSize, maxHalfSize), maxHalfSize);
+        // Back from light space to the world: the rotation is orthonormal, so its transpose undoes it.
+        var focus = Vector3.Transform((min + max) * 0.5f, Matrix4x4.Transpose(rotation));
+        return Fit(direction, focus, half, mapSize);
+    }
+
+    private static Matrix4x4 LightRotation(Vector3 direction)
+    {
+        var dir = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        return Matrix4x4.CreateLookToLeftHanded(Vector3.Zero, dir, up);
     }
 
     /// <summary>Map coordinates of a world point: x and y in 0..1 across the map, z the 0..1 depth the map stores.</summary>

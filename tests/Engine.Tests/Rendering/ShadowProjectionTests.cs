@@ -56,6 +56,39 @@ public class ShadowProjectionTests
     }
 
     [Fact]
+    public void AFittedBoxHoldsEveryReceiverInsideItsFadeAndNoMore()
+    {
+        // A top-down view's ground trapezoid, narrow near the camera and wide far away.
+        Vector3[] view = [new(-3f, 0f, -1f), new(3f, 0f, -1f), new(-8f, 0f, 20f), new(8f, 0f, 20f), new(-3f, 2.5f, 0f), new(8f, 2.5f, 19f)];
+        var p = ShadowProjection.FitPoints(SunDirection, view, 18f, MapSize);
+        foreach (var v in view)
+        {
+            var m = p.ToMap(v);
+            float edge = MathF.Max(MathF.Abs(m.X * 2f - 1f), MathF.Abs(m.Y * 2f - 1f));
+            Assert.True(edge <= ShadowProjection.UnfadedShare + 2f / MapSize, $"{v} at {edge} of the half-size");
+            Assert.InRange(m.Z, 0.05f, 0.95f);
+        }
+        Assert.True(p.HalfSize < 18f, "a view smaller than the largest box gets a smaller one");
+        Assert.Equal(0f, p.HalfSize % ShadowProjection.HalfSizeStep);
+        // The same view shifted a little keeps its texel size, so edges do not crawl.
+        var moved = ShadowProjection.FitPoints(SunDirection, view.Select(v => v + new Vector3(0.37f, 0f, -0.21f)).ToArray(), 18f, MapSize);
+        Assert.Equal(p.HalfSize, moved.HalfSize);
+    }
+
+    [Fact]
+    public void AViewLargerThanTheLargestBoxGetsTheLargestCentredOnIt()
+    {
+        Vector3[] view = [new(-50f, 0f, 0f), new(50f, 0f, 0f), new(0f, 0f, 10f)];
+        var p = ShadowProjection.FitPoints(SunDirection, view, 15f, MapSize);
+        Assert.Equal(15f, p.HalfSize);
+        var centre = p.ToMap(new Vector3(0f, 0f, 5f));
+        Assert.InRange(centre.X, 0.4f, 0.6f);
+        // A single point still gets a usable box.
+        Assert.Equal(ShadowProjection.MinHalfSize, ShadowProjection.FitPoints(SunDirection, [Vector3.One], 15f, MapSize).HalfSize);
+        Assert.Throws<ArgumentException>(() => ShadowProjection.FitPoints(SunDirection, ReadOnlySpan<Vector3>.Empty, 15f, MapSize));
+    }
+
+    [Fact]
     public void BadSizesAreRefused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => ShadowProjection.Fit(SunDirection, Vector3.Zero, 0f, MapSize));
