@@ -206,6 +206,33 @@ public static class ShapeKit
         return b.ToMesh(name);
     }
 
+    /// <summary>
+    /// A round disc lying at y = 0 whose vertex alpha is full inside <paramref name="core"/> of the radius and
+    /// falls to nothing at the rim: a soft contact shadow when drawn dark with alpha blending.
+    /// </summary>
+    public static Mesh SoftDisc(float radius, float core, int segments, string name = "Soft Disc")
+    {
+        var b = new MeshBuilder();
+        var solid = Color.White;
+        var clear = Color.White.WithAlpha(0f);
+        int centre = b.AddVertex(Vector3.Zero, Vector3.UnitY, solid);
+        int inner = b.VertexCount;
+        for (int i = 0; i < segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            b.AddVertex(d * radius * core, Vector3.UnitY, solid);
+            b.AddVertex(d * radius, Vector3.UnitY, clear);
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int a = inner + 2 * i, next = inner + 2 * ((i + 1) % segments);
+            b.AddOrientedTriangle(centre, a, next);
+            b.AddOrientedQuad(a, a + 1, next + 1, next);
+        }
+        return b.ToMesh(name);
+    }
+
     /// <summary>The colour darkened (k below 1) or lightened, alpha kept.</summary>
     public static Color Shade(this Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
