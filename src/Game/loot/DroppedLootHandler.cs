@@ -117,7 +117,7 @@ public static class DroppedLootHandler
         return list;
     }
 
-    /// <summary>Stops the object's throw where it is (a collector claimed it).</summary>
+    /// <summary>Stops the object's throw where it is, or cancels it if its turn has not come (a collector claimed it).</summary>
     internal static void StopDropping(LootGOData? entry)
     {
         if (entry?.droppingLootEnum is not { } drop) return;
@@ -175,6 +175,14 @@ public sealed class LootDrop
         settling = false;
         IsDone = false;
         Advance(now);
+    }
+
+    /// <summary>Takes the object for a throw that begins later; until then it stays where it is, and
+    /// <see cref="Stop"/> cancels it like a throw under way.</summary>
+    internal void Book(SceneObject loot)
+    {
+        Loot = loot;
+        IsDone = false;
     }
 
     /// <summary>Stops where it is; the object stays there.</summary>

@@ -50,9 +50,10 @@ public class LootDropper : Component
     private Healthy? healthy;
     private Action? onDeath;
 
-    // The objects of the last deaths waiting for their turn to be thrown, and the throws under way; drops are
-    // reused so that steady play allocates nothing.
-    private readonly List<(SceneObject Loot, float At)> waiting = new();
+    // The throws of the last deaths waiting for their turn, and the throws under way; drops are reused so that
+    // steady play allocates nothing. A waiting throw is already its object's throw in the registry, so a
+    // collector that claims the object before its turn stops it as it stops one in the air.
+    private readonly List<(LootDrop Drop, float At)> waiting = new();
     private readonly List<LootDrop> throwing = new();
     private readonly Stack<LootDrop> spareDrops = new();
     private readonly List<SceneObject> group = new();
@@ -88,7 +89,7 @@ public class LootDropper : Component
         float now = Time.Now;
         for (int i = 0; i < waiting.Count && waiting[i].At <= now + 1e-6f; i++)
         {
-            StartThrow(waiting[i].Loot);
+            StartThrow(waiting[i].Drop);
             waiting.RemoveAt(i--);
         }
         for (int i = throwing.Count - 1; i >= 0; i--)
@@ -159,32 +160,51 @@ public class LootDropper : Component
         float now = Time.Now;
         for (int i = 0; i < objects.Count; i++)
         {
-            if (i == 0) StartThrow(objects[0]);
-            else waiting.Add((objects[i], now + betweenSpawnsDelay * i));
+            if (Book(objects[i]) is not { } drop) continue;
+            if (i == 0) StartThrow(drop);
+            else waiting.Add((drop, now + betweenSpawnsDelay * i));
         }
     }
 
-    private void StartThrow(SceneObject loot)
+    /// <summary>Makes a throw the object's own throw in the registry (ending any earlier one), not yet begun.</summary>
+    private LootDrop? Book(SceneObject loot)
     {
         var entry = DroppedLootHandler.GetLootGOData(loot);
-        if (entry is null || !loot.Alive()) return;
+        if (entry is null || !loot.Alive()) return null;
         DroppedLootHandler.StopDropping(entry);
         var drop = spareDrops.Count > 0 ? spareDrops.Pop() : new LootDrop();
-        DroppedLootHandler.DroppingLoot(drop, loot, throwRadius, throwForce, bouncePower, bounceCurve);
+        drop.Book(loot);
         entry.droppingLootEnum = drop;
+        return drop;
+    }
+
+    /// <summary>Begins a booked throw, unless it was stopped while it waited (its object claimed, and perhaps
+    /// collected and back in its pool by now).</summary>
+    private void StartThrow(LootDrop drop)
+    {
+        if (drop.IsDone || drop.Loot is not { } loot || !loot.Alive())
+        {
+            drop.Stop();
+            spareDrops.Push(drop);
+            return;
+        }
+        DroppedLootHandler.DroppingLoot(drop, loot, throwRadius, throwForce, bouncePower, bounceCurve);
         throwing.Add(drop);
     }
 
     private void StopThrowing()
     {
-        foreach (var drop in throwing)
-        {
-            if (drop.Loot is { } loot && DroppedLootHandler.GetLootGOData(loot) is { } entry && ReferenceEquals(entry.droppingLootEnum, drop))
-                entry.droppingLootEnum = null;
-            drop.Stop();
-            spareDrops.Push(drop);
-        }
+        foreach (var drop in throwing) Abandon(drop);
+        foreach (var (drop, _) in waiting) Abandon(drop);
         throwing.Clear();
         waiting.Clear();
+    }
+
+    private void Abandon(LootDrop drop)
+    {
+        if (drop.Loot is { } loot && DroppedLootHandler.GetLootGOData(loot) is { } entry && ReferenceEquals(entry.droppingLootEnum, drop))
+            entry.droppingLootEnum = null;
+        drop.Stop();
+        spareDrops.Push(drop);
     }
 }

@@ -126,4 +126,20 @@ public class LootDropTests
         Assert.Equal(3f, arena.Experience.GetValue());
         Assert.Empty(arena.Out(arena.Shard));
     }
+
+    [Fact]
+    public void ObjectsTakenWhileWaitingForTheirThrowAreCountedOnceAndStayInThePool()
+    {
+        // A kind collectible at once, dropped beside the hero: every object of the group is claimed at once,
+        // most of them before their turn to be thrown comes.
+        var arena = new LootArena(playerAt: new Vector3(0.5f, 0f, 0f));
+        var dropper = arena.Dropper(Vector3.Zero, LootArena.Layer(1f, (arena.Shard, 4, 4)));
+        LootArena.Kill(dropper);
+        arena.StepSeconds(3f);
+
+        Assert.Equal(12f, arena.Experience.GetValue());
+        Assert.Empty(arena.Out(arena.Shard));
+        Assert.All(arena.Pools.GetLootPool(LootArena.ShardPool)!.GetAllPoolUnits(), u => Assert.False(u.ActiveSelf));
+        Assert.Equal(0, dropper.ThrowsPending);
+    }
 }
