@@ -13,10 +13,11 @@ public static class EnemyPalettes
         ClothDark: Color.FromHex("#474A44"), Bone: Color.FromHex("#D9CFB4"), Metal: Color.FromHex("#6B6F73"),
         Eyes: Color.FromHex("#F4E24A"));
 
-    /// <summary>Lean red skinner with bone spikes down its back and pale eyes.</summary>
+    /// <summary>Lean hot-pink skinner with bone spikes down its back and pale eyes: pink rather than red, so that it
+    /// stands out on the red canyon floor and the crater's brown as much as on sand, bone, ash and night.</summary>
     public static readonly EnemyPalette Runner = new(
-        Skin: Color.FromHex("#D23A2C"), SkinDark: Color.FromHex("#7E1D17"), Cloth: Color.FromHex("#4A1A16"),
-        ClothDark: Color.FromHex("#2E1210"), Bone: Color.FromHex("#EDE2C8"), Metal: Color.FromHex("#5A5A5E"),
+        Skin: Color.FromHex("#E0389A"), SkinDark: Color.FromHex("#8A1C5A"), Cloth: Color.FromHex("#3A1630"),
+        ClothDark: Color.FromHex("#24101E"), Bone: Color.FromHex("#EDE2C8"), Metal: Color.FromHex("#5A5A5E"),
         Eyes: Color.FromHex("#FFF1A8"));
 
     /// <summary>Dark purple hulk with ivory horns, iron plates and orange eyes.</summary>

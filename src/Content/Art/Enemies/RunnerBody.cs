@@ -5,7 +5,7 @@ using static Skullstorm.Content.Art.Shapes.ShapeKit;
 
 namespace Skullstorm.Content.Art.Enemies;
 
-/// <summary>The runner: thin, long-limbed and red, bent low, with bone spikes down its back and long claws.</summary>
+/// <summary>The runner: thin, long-limbed and pink, bent low, with bone spikes down its back and long claws.</summary>
 internal static class RunnerBody
 {
     public static readonly HumanoidFrame Frame = new()
