@@ -32,5 +32,5 @@ public static class SceneCatalog
     }
 
     /// <summary>Tool scenes reached by name only (not walked by the game).</summary>
-    public static IEnumerable<SceneDefinition> Extras() => [new Crowd.CrowdScene(), new GallerySceneDefinition(), new Art.Preview.ArtPreviewScene()];
+    public static IEnumerable<SceneDefinition> Extras() => [new Crowd.CrowdScene(), new GallerySceneDefinition(), new Art.Preview.ArtPreviewScene(), .. Art.Preview.ArtPreviewScene.OnOtherArenas()];
 }

@@ -15,23 +15,29 @@ using E = Skullstorm.Content.Art.Enemies.EnemyParameters;
 namespace Skullstorm.Content.Art.Preview;
 
 /// <summary>
-/// A tool scene for looking at the art: the area 1 arena, both heroes holding their guns, and one enemy of each
-/// kind, all playing their clips over and over (idle, move, aim and shoot or attack, hit, death, getting up) under
-/// the game's camera angle.
+/// A tool scene for looking at the art: an arena (area 1's, or the one named after the scene's name, as in
+/// "ArtPreview Red Canyon"), the five heroes holding their guns, and one enemy of each kind, all playing their clips
+/// over and over (idle, move, aim and shoot or attack, hit, death, getting up) under the game's camera angle. One
+/// per arena shows whether every kind stands out on every ground.
 /// </summary>
-public sealed class ArtPreviewScene : SceneDefinition
+public sealed class ArtPreviewScene(ArenaStyle? arena = null) : SceneDefinition
 {
     public const string SceneName = "ArtPreview";
+
+    /// <summary>The preview on every arena other than area 1's.</summary>
+    public static IEnumerable<ArtPreviewScene> OnOtherArenas() =>
+        ArenaStyles.All.Where(s => s != ArenaStyles.Outskirts).Select(s => new ArtPreviewScene(s));
 
     /// <summary>The point the camera looks at, and its offset from there (the game's follow offset).</summary>
     public static readonly Vector3 Focus = new(0, 0, 1.5f);
     public static readonly Vector3 CameraOffset = new(0, 14f, -9f);
 
-    public override string Name => SceneName;
+    public override string Name => arena is null ? SceneName : SceneName + " " + arena.Name;
 
     public override void Build(World world)
     {
-        ArenaBuilder.BuildDustyOutskirts(world);
+        if (arena is null) ArenaBuilder.BuildDustyOutskirts(world);
+        else ArenaBuilder.Build(world, arena);
         var blood = EffectsBuilder.Build(EffectIds.BloodHit);
         blood.SetActive(false);
         var bloodPool = EffectsBuilder.BloodPool();
