@@ -4,8 +4,11 @@ namespace Skullstorm.Content.Level;
 
 /// <summary>
 /// "Last Stand", the endless area: bursts of walkers at first, then runners, flyers, elites and brutes join one
-/// per difficulty step (every 30 s), bursts growing from 4 to 30 enemies while the interval shrinks from 6 to
-/// 2.5 s. Brutes appear from difficulty 5.
+/// per difficulty step (every 30 s), bursts growing from 4 to 20 enemies over eight minutes while the interval
+/// shrinks from 6 to 3 s over five. Brutes appear from difficulty 5. The growth stops at 20 every 3 s (at most
+/// about 7 a second with the one of each kind every burst brings): the scripted hero, who outruns every kind, kills
+/// about half a walker a second, so what it cannot kill piles up, and at the former 30 every 2.5 s a run that
+/// lasted seven minutes had more than a thousand enemies on the ground.
 /// </summary>
 public static class LastStandPlan
 {
@@ -25,20 +28,20 @@ public static class LastStandPlan
     {
         InitValue = 4f,
         RateEquationDirection = Directions.Increasing,
-        RateEquationCoeff = 1.2f,
+        RateEquationCoeff = 1f,
         RateEquationPower = 1f,
         IsLimited = true,
-        LimitValue = 30f,
+        LimitValue = 20f,
     };
 
     public static EndlessParam SpawnTime() => new()
     {
         InitValue = 6f,
         RateEquationDirection = Directions.Decreasing,
-        RateEquationCoeff = 0.35f,
+        RateEquationCoeff = 0.3f,
         RateEquationPower = 1f,
         IsLimited = true,
-        LimitValue = 2.5f,
+        LimitValue = 3f,
     };
 
     public static EndlessParam SpawnRadius() => new()
