@@ -35,6 +35,7 @@ public static class Program
             return GameHost.ExitOk;
         }
         var content = new GameContent();
+        if (options.Stats) return StatsCommand.Run(content, args, Console.Out, Console.Error);
         // A replay runs with the options it was recorded with.
         options = ReplaySession.Prepare(options, content, out error);
         if (options is null)

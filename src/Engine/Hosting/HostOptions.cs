@@ -54,6 +54,9 @@ public sealed class HostOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>Print the play statistics of the save folder and exit, with no game run.</summary>
+    public bool Stats { get; private set; }
+
     private readonly List<string> gameArgs = new();
     private readonly List<string> showArgs = new();
 
@@ -68,7 +71,8 @@ public sealed class HostOptions
         return head + "[--headless] [--frames N] [--scene NAME|INDEX] [--screenshot PATH [--at-frame N]]\n" +
                indent + "[--data-dir DIR] [--seed N] [--autoplay] [--autoplay-verbose] [--verbose] [--show-fps]\n" +
                indent + "[--analytics-log] [--window WIDTHxHEIGHT] [--fixed-step] [--levels N]\n" +
-               indent + "[--record FILE | --replay FILE]";
+               indent + "[--record FILE | --replay FILE]\n" +
+               indent + "--stats [--data-dir DIR]";
     }
 
     /// <summary>Parses the arguments, or returns null with an error message.</summary>
@@ -89,10 +93,12 @@ public sealed class HostOptions
     private static HostOptions? Parse(IReadOnlyList<string> args, Replays.ReplayRecording? replay, out string error)
     {
         var o = new HostOptions { Replay = replay };
+        var options = new List<string>();
         error = "";
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            options.Add(a);
             int first = i;
             string? Next()
             {
@@ -109,6 +115,7 @@ public sealed class HostOptions
                 case "--analytics-log": o.AnalyticsLog = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--stats": o.Stats = true; break;
                 case "--frames":
                     if (!TryInt(Next(), 1, out var frames)) { error = "--frames needs a whole number of at least 1"; return null; }
                     o.Frames = frames; break;
@@ -152,6 +159,11 @@ public sealed class HostOptions
             var taken = args.Skip(first).Take(i - first + 1);
             if (a is "--scene" or "--seed" or "--autoplay" or "--autoplay-verbose" or "--analytics-log" or "--levels") o.gameArgs.AddRange(taken);
             else if (a is not ("--record" or "--replay" or "--frames" or "--help" or "-h")) o.showArgs.AddRange(taken);
+        }
+        if (o.Stats && options.Any(x => x is not ("--stats" or "--data-dir")))
+        {
+            error = "--stats reads the save folder and runs no game: with it only --data-dir may be given";
+            return null;
         }
         if (o.RecordPath is not null && o.ReplayPath is not null) { error = "--record and --replay cannot go together"; return null; }
         if (o.ReplayPath is not null && replay is null && (o.gameArgs.Count > 0 || o.Frames is not null))

@@ -42,21 +42,28 @@ public static class AnalyticsEventLog
     }
 
     /// <summary>Every kept entry, oldest first.</summary>
-    public static List<Entry> ReadAll()
+    public static List<Entry> ReadAll() => ReadAll(KeyValueStore.Backend);
+
+    /// <summary>Every entry kept in <paramref name="store"/>, oldest first (a save read from outside the game).</summary>
+    public static List<Entry> ReadAll(IKeyValueStore store)
     {
         var entries = new List<Entry>();
-        int written = Math.Max(0, KeyValueStore.GetInt(CountKey, 0));
+        int written = Written(store);
         int count = Math.Min(written, Capacity);
         for (int i = 0; i < count; i++)
         {
             int slot = (int)(((long)written - count + i) % Capacity);
-            var raw = KeyValueStore.GetString(SlotKey(slot), "");
+            var raw = store.GetString(SlotKey(slot), "");
             var parts = raw.Split('|', 3);
             if (parts.Length == 3 && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t))
                 entries.Add(new Entry(t, parts[1], parts[2]));
         }
         return entries;
     }
+
+    /// <summary>How many entries were ever written to <paramref name="store"/>: past <see cref="Capacity"/> the oldest
+    /// are gone. (After the count's last value it restarts a lap above the capacity, so it then reads low.)</summary>
+    public static int Written(IKeyValueStore store) => Math.Max(0, store.GetInt(CountKey, 0));
 
     private static string SlotKey(int slot) => EntryKeyPrefix + slot.ToString(CultureInfo.InvariantCulture);
 }

@@ -5,6 +5,7 @@ using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Storage;
 using Skullstorm.Game.Awards;
 using Skullstorm.Game.Level;
+using Skullstorm.Game.Loot;
 using Skullstorm.Game.Screens;
 using Skullstorm.Game.Weapons;
 
@@ -14,6 +15,7 @@ namespace Skullstorm.Game.Analytics;
 /// A level scene's analytics: listens to the waves, the player's death and revive, leaving the level and the
 /// settings switches, the awards taken and the drones spawned, and forwards each to <see cref="AnalyticsManager"/>.
 /// Awards taken are counted across levels and runs under "Analytics_upgrade" (zero again after a data reset).
+/// It also keeps the play's result on this machine for the play statistics (<see cref="LevelResultRecorder"/>).
 /// </summary>
 public class AnalyticsLevel : ResettableComponent
 {
@@ -33,6 +35,10 @@ public class AnalyticsLevel : ResettableComponent
     private Action<int>? onWaveStarted, onWaveCompleted;
     private Action<string>? onSettingOn, onSettingOff, onAwardTaken;
     private SettingsPopup? listenedSettings;
+    private LevelResultRecorder? result;
+    private LootCollector? playerCollector;
+    private Action? onWon, onLost, onReplayed;
+    private Action<LootData>? onLoot;
 
     public int UpgradesCounter => upgradesCounter;
 
@@ -44,9 +50,29 @@ public class AnalyticsLevel : ResettableComponent
     {
         wavesHandler ??= World.FindFirst<WavesHandler>(includeInactive: true);
         playerHealthy ??= LevelManager.PlayerHealthy;
-        onQuit ??= () => Manager?.OnLevelQuit(LastReachedWave);
+        var player = World.FindFirst<Player.Player>(includeInactive: true);
+        result = new LevelResultRecorder(player?.skullsSF, player?.redSkullsSF);
+        playerCollector = World.FindAll<LootCollector>(includeInactive: true).FirstOrDefault(c => c.isPlayer);
+        onQuit ??= () =>
+        {
+            result?.Left();
+            Manager?.OnLevelQuit(LastReachedWave);
+        };
         onDeath ??= () => Manager?.OnPlayerKilled(LastReachedWave);
-        onRevive ??= () => Manager?.OnPlayerRevived(LastReachedWave);
+        onRevive ??= () =>
+        {
+            result?.Revived();
+            Manager?.OnPlayerRevived(LastReachedWave);
+        };
+        onWon ??= () => result?.Won();
+        onLost ??= () => result?.Lost();
+        onReplayed ??= () => result?.Left();
+        onLoot ??= loot => result?.Collected(loot);
+        ProgressManager.OnLevelCompleted.AddListener(onWon);
+        ProgressManager.OnGameCompleted.AddListener(onWon);
+        ProgressManager.OnLevelFailed.AddListener(onLost);
+        ProgressManager.OnLevelReplayed.AddListener(onReplayed);
+        playerCollector?.OnCollectedLoot.AddListener(onLoot);
         onWaveStarted ??= n => Manager?.OnWaveStarted(n);
         onWaveCompleted ??= n => Manager?.OnWaveCompleted(n);
         ProgressManager.OnLevelQuit.AddListener(onQuit);
@@ -83,9 +109,23 @@ public class AnalyticsLevel : ResettableComponent
         listenedSettings.SettingOff.AddListener(onSettingOff);
     }
 
+    protected override void OnUpdate() => result?.Update(playerCollector);
+
+    protected override void OnFocusChanged(bool hasFocus)
+    {
+        // The game may be closing: a win waiting for its last loot is written now.
+        if (!hasFocus) result?.Flush();
+    }
+
     protected override void OnDisabled()
     {
+        result?.Flush();
         ProgressManager.OnLevelQuit.RemoveListener(onQuit!);
+        ProgressManager.OnLevelCompleted.RemoveListener(onWon!);
+        ProgressManager.OnGameCompleted.RemoveListener(onWon!);
+        ProgressManager.OnLevelFailed.RemoveListener(onLost!);
+        ProgressManager.OnLevelReplayed.RemoveListener(onReplayed!);
+        playerCollector?.OnCollectedLoot.RemoveListener(onLoot!);
         if (wavesHandler.Alive())
         {
             wavesHandler.OnWaveStarted.RemoveListener(onWaveStarted!);

@@ -112,6 +112,16 @@ public class AnalyticsManager : Component
 
     public void OnDroneSpawned(int waveNum) => Sdk.CustomEvent("Drone_spawned", LevelWaveCharacter(waveNum));
 
+    /// <summary>
+    /// How a play of a level ended: <c>Level_result</c> with "Level=N;Result=won|lost|quit;Time=T;Skulls=S;RedSkulls=R;"
+    /// (T the seconds of game time the level ran, S and R what the hero collected in it). Kept on this machine
+    /// only, for the play statistics: it is no event of the analytics service and is never sent to one.
+    /// </summary>
+    public static void OnLevelResult(LevelResult result)
+    {
+        AnalyticsEventLog.Append(LevelResult.EventName, result.Format());
+    }
+
     public void OnSettingSwitch(string settingName, bool state) => Sdk.CustomEvent("Setting_" + (state ? "ON" : "OFF"), settingName ?? "");
 
     private void Progression(ProgressionStatus status) =>

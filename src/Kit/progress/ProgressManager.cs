@@ -172,11 +172,17 @@ public static class ProgressManager
     public static int CalculateLevelBuildIndex(int levelNumber)
     {
         if (!RequireActive()) return -1;
-        int first = settings!.Level1IndexInBuild;
-        if (levelNumber <= totalLevelsCount) return levelNumber + first - 1;
-        int k = levelNumber - totalLevelsCount - 1;
-        int r = k % loopingLevels;
-        return first + r + (settings.ChangeLoopStartLevel ? settings.LoopStartLevel - 1 : 0);
+        return settings!.Level1IndexInBuild + LevelSceneOffset(levelNumber, totalLevelsCount, settings);
+    }
+
+    /// <summary>Which level scene (0 the first) a level number plays, with <paramref name="levelScenes"/> level
+    /// scenes and the loop of <paramref name="progress"/>: past the last scene the numbers cycle through the loop.</summary>
+    public static int LevelSceneOffset(int levelNumber, int levelScenes, ProgressManagerSettings progress)
+    {
+        if (levelNumber <= levelScenes) return levelNumber - 1;
+        int loopStart = progress.ChangeLoopStartLevel ? progress.LoopStartLevel - 1 : 0;
+        int looping = levelScenes - loopStart;
+        return loopStart + (levelNumber - levelScenes - 1) % looping;
     }
 
     /// <summary>The level after the latest one (never derived from the opened level).</summary>
