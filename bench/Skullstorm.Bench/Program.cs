@@ -2,7 +2,7 @@ using System.Globalization;
 using Skullstorm.Bench;
 using Skullstorm.Engine.Logging;
 
-// Headless benchmarks: `dotnet run --project bench/Skullstorm.Bench -c Release -- [all|gallery|crowd|navigation|level|gadgets|scale|alloc]`.
+// Headless benchmarks: `dotnet run --project bench/Skullstorm.Bench -c Release -- [all|gallery|crowd|navigation|level|gadgets|scale|alloc|endless]`.
 // Exits with 1 when an allocation budget is missed; timing budgets are only printed (see Budgets).
 EngineLog.WriteToConsole = false;
 var which = args.Length > 0 ? args[0] : "all";
@@ -40,4 +40,5 @@ if (which is "all" or "gadgets")
     Console.WriteLine(r);
 }
 if (which is "scale") ScaleBenchmark.Run();
+if (which is "endless") EndlessBenchmark.RunAndPrint(args.Skip(1).ToArray());
 return Budgets.AllocationMet ? 0 : 1;
