@@ -47,6 +47,8 @@ public static class DroppedLootHandler
         public LootData[]? allLootData;
         public readonly Dictionary<SceneObject, LootGOData> lootDic = new(ReferenceEqualityComparer.Instance);
         public int pruneAt = 256;
+        public readonly Stack<LootDrop> spareDrops = new();
+        public readonly List<SceneObject> dropGroup = new();
     }
 
     private static void Prune(Dictionary<SceneObject, LootGOData> dic)
@@ -127,6 +129,16 @@ public static class DroppedLootHandler
 
     // --- throwing ------------------------------------------------------------------------------------------
 
+    /// <summary>A finished throw to reuse, or a new one: every dropper shares them, since the dead come and go
+    /// and their throws stay.</summary>
+    internal static LootDrop RentDrop() => S.spareDrops.TryPop(out var drop) ? drop : new LootDrop();
+
+    /// <summary>Gives back a throw its dropper no longer advances (ended or stopped).</summary>
+    internal static void ReturnDrop(LootDrop drop) => S.spareDrops.Push(drop);
+
+    /// <summary>The objects of the death being handed out, gathered before they are thrown (one death at a time).</summary>
+    internal static List<SceneObject> DropGroup => S.dropGroup;
+
     /// <summary>
     /// Sets up the throw of one object from where it is now: a random point in a disc of <paramref name="throwRadius"/>
     /// round it, the nearest arena-floor point to that, and an arc to 80 % of the way there whose control point is
@@ -145,7 +157,7 @@ public static class DroppedLootHandler
 /// <summary>
 /// One object's throw: an arc of <see cref="DroppedLootHandler.ArcDuration"/> onto 80 % of the way to its floor point,
 /// where it becomes collectible, then <see cref="DroppedLootHandler.SettleDuration"/> covering the rest with the
-/// bounce on top. Advanced by its dropper every frame on game time; reused by the dropper once done.
+/// bounce on top. Advanced by its dropper every frame on game time; reused by any dropper once done.
 /// </summary>
 public sealed class LootDrop
 {

@@ -53,10 +53,11 @@ public class LootDropper : Component
     // The throws of the last deaths waiting for their turn, and the throws under way; drops are reused so that
     // steady play allocates nothing. A waiting throw is already its object's throw in the registry, so a
     // collector that claims the object before its turn stops it as it stops one in the air.
-    private readonly List<(LootDrop Drop, float At)> waiting = new();
-    private readonly List<LootDrop> throwing = new();
-    private readonly Stack<LootDrop> spareDrops = new();
-    private readonly List<SceneObject> group = new();
+    // Both lists are sized for a usual drop when the enemy is made, and drops are shared by every dropper
+    // (DroppedLootHandler), so that a body's first death in a long run allocates nothing either.
+    private const int UsualDrop = 8;
+    private readonly List<(LootDrop Drop, float At)> waiting = new(UsualDrop);
+    private readonly List<LootDrop> throwing = new(UsualDrop);
     private float throwRadius = 1.5f, throwForce = 5f, bouncePower = 0.5f;
     private Curve? bounceCurve;
 
@@ -97,7 +98,7 @@ public class LootDropper : Component
             var drop = throwing[i];
             if (!drop.Advance(now)) continue;
             throwing.RemoveAt(i);
-            spareDrops.Push(drop);
+            DroppedLootHandler.ReturnDrop(drop);
         }
     }
 
@@ -130,6 +131,7 @@ public class LootDropper : Component
         var shape = dropLootAnimationData;
         float offsetY = shape?.SpawnOffsetY ?? 0f;
         float adder = lootAdderSF is null ? 0f : lootAdderSF.GetValue();
+        var group = DroppedLootHandler.DropGroup;
         group.Clear();
         foreach (var item in pickedItems)
         {
@@ -172,7 +174,7 @@ public class LootDropper : Component
         var entry = DroppedLootHandler.GetLootGOData(loot);
         if (entry is null || !loot.Alive()) return null;
         DroppedLootHandler.StopDropping(entry);
-        var drop = spareDrops.Count > 0 ? spareDrops.Pop() : new LootDrop();
+        var drop = DroppedLootHandler.RentDrop();
         drop.Book(loot);
         entry.droppingLootEnum = drop;
         return drop;
@@ -185,7 +187,7 @@ public class LootDropper : Component
         if (drop.IsDone || drop.Loot is not { } loot || !loot.Alive())
         {
             drop.Stop();
-            spareDrops.Push(drop);
+            DroppedLootHandler.ReturnDrop(drop);
             return;
         }
         DroppedLootHandler.DroppingLoot(drop, loot, throwRadius, throwForce, bouncePower, bounceCurve);
@@ -205,6 +207,6 @@ public class LootDropper : Component
         if (drop.Loot is { } loot && DroppedLootHandler.GetLootGOData(loot) is { } entry && ReferenceEquals(entry.droppingLootEnum, drop))
             entry.droppingLootEnum = null;
         drop.Stop();
-        spareDrops.Push(drop);
+        DroppedLootHandler.ReturnDrop(drop);
     }
 }
