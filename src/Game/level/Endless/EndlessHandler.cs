@@ -24,6 +24,7 @@ public class EndlessHandler : Component
 
     [Authored] public float difficultyIncreaseRate = 30f;
     [Authored] public float deadReleaseDelay = 3f;
+    private readonly DeadBodies deadBodies = new();
     [Authored] public string moveCycleOffsetParam = "MoveCycleOffset";
     [Authored] public EndlessParam spawnCount = new();
     [Authored] public EndlessParam spawnTime = new();
@@ -77,6 +78,8 @@ public class EndlessHandler : Component
 
     protected override void OnDisabled()
     {
+        // Bodies stop where they lie with the handler, as a routine of its would.
+        deadBodies.Clear();
         ProgressManager.OnLevelFailed.RemoveListener(forgetRun!);
         ProgressManager.OnLevelReplayed.RemoveListener(forgetRun!);
         ProgressManager.OnLevelQuit.RemoveListener(forgetRun!);
@@ -128,6 +131,7 @@ public class EndlessHandler : Component
 
     protected override void OnUpdate()
     {
+        deadBodies.Advance();
         if (!allowSaveAndLoad || Time.RealNow < nextSaveTime) return;
         nextSaveTime = Time.RealNow + SaveInterval;
         Save();
@@ -200,7 +204,7 @@ public class EndlessHandler : Component
         Kills++;
         WavesHandler.RemoveSharedUnit(enemy);
         var pool = poolIndex >= 0 && poolIndex < pools.Length ? pools[poolIndex] : null;
-        StartRoutine(DeadBodies.SinkAndRelease(enemy, pool, deadReleaseDelay));
+        deadBodies.Add(enemy, pool, deadReleaseDelay);
     }
 
     private void Resume(EndlessSave.State state)

@@ -39,6 +39,7 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
 
     /// <summary>Seconds a dead body lies before it sinks and goes back to its pool.</summary>
     [Authored] public float deadReleaseDelay = 3f;
+    private readonly DeadBodies deadBodies = new();
 
     /// <summary>Float parameter of the enemy's state machine that gets a random phase, so walkers are out of step.</summary>
     [Authored] public string moveCycleOffsetParam = "MoveCycleOffset";
@@ -138,6 +139,8 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
 
     protected override void OnDisabled()
     {
+        // Bodies stop where they lie with the handler, as a routine of its would.
+        deadBodies.Clear();
         ProgressManager.OnLevelReplayed.RemoveListener(OnLevelReplayed);
         ProgressManager.OnLevelCompleted.RemoveListener(OnLevelCompleted);
         ProgressManager.OnLevelQuit.RemoveListener(OnLevelQuit);
@@ -155,6 +158,7 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
 
     protected override void OnUpdate()
     {
+        deadBodies.Advance();
         if (isComplete) return;
         // Between the changes that save at once, this keeps the timer, the positions and the health current.
         if (Time.Now >= nextSaveTime) SaveIfAllowed();
@@ -345,7 +349,7 @@ public partial class WavesHandler : ResettableComponent, IWaveEvents
         bool known = spawnedPools.Remove(enemy, out var data);
         RemoveSharedUnit(enemy);
         var pool = known && data.PoolIndex >= 0 && data.PoolIndex < pools.Length ? pools[data.PoolIndex] : null;
-        StartRoutine(DeadBodies.SinkAndRelease(enemy, pool, deadReleaseDelay));
+        deadBodies.Add(enemy, pool, deadReleaseDelay);
     }
 
     private void CompleteCurrentWave()
