@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Skullstorm.Engine.Storage;
 
 /// <summary>
-/// A reusable character buffer to compose a saved text in, numbers formatted with the invariant culture straight
+/// A reusable character buffer to compose a text in (a saved value, a printed line), numbers formatted with the invariant culture straight
 /// into it: kept and cleared between writes, it allocates only while it grows. Hand <see cref="Span"/> to
 /// <see cref="KeyValueStore.SetString(string, ReadOnlySpan{char})"/>.
 /// </summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Mirel.Progress;
 using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Storage;
 using Skullstorm.Engine.Timing;
 using Skullstorm.Game.Awards;
 using Skullstorm.Game.Loot;
@@ -56,6 +57,7 @@ public sealed class AutoplayReporter : Component
     private Action<int>? onWaveCompleted;
     private Action<WaveResume>? onWaveResumed;
     private float nextStatus;
+    private readonly TextBuffer status = new(96);
     private Action<string>? onAwardTaken;
     private Action<LootData>? onLoot;
 
@@ -120,8 +122,12 @@ public sealed class AutoplayReporter : Component
         if (waves is null || waves.IsComplete || Time.Now < nextStatus) return;
         nextStatus = Time.Now + StatusInterval;
         float experience = waves.expSF is { } exp ? exp.GetValue() : 0f;
-        Write(FormattableString.Invariant(
-            $"wave {waves.GetCurrentWaveNumber()} at {waves.WaveTimer:0.0} s: {waves.UnitsLeft} of {waves.SpawnedTotal} left, experience {experience:0.##}"));
+        // Composed in a kept buffer: a long autoplay run prints this every second.
+        status.Clear().Append("wave ").Append(waves.GetCurrentWaveNumber()).Append(" at ").Append(waves.WaveTimer, "0.0")
+            .Append(" s: ").Append(waves.UnitsLeft).Append(" of ").Append(waves.SpawnedTotal).Append(" left, experience ")
+            .Append(experience, "0.##");
+        Output.WriteLine(status.Span);
+        Output.Flush();
     }
 
     private static void WriteLevel(string what) =>
