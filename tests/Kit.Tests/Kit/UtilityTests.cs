@@ -18,6 +18,21 @@ public class UtilityTests
         Assert.Equal(text, ZHelper.CompactNumberString(value));
 
     [Theory]
+    [InlineData(999.9f, true, "999")]
+    [InlineData(1000f, true, "1K")]
+    [InlineData(1179.9f, true, "1.17K")]
+    [InlineData(1170f, true, "1.17K")]
+    [InlineData(999_999f, true, "999.99K")]
+    [InlineData(1_234_567f, true, "1.23M")]
+    [InlineData(1179.9f, false, "1179")]
+    public void Counter_texts_are_the_same_when_they_come_from_the_cache(float value, bool compact, string text)
+    {
+        // The second call of a compact thousand is answered from the cache of texts already made.
+        Assert.Equal(text, Mirel.UI.ScriptableFloatUIText.Format(value, compact));
+        Assert.Equal(text, Mirel.UI.ScriptableFloatUIText.Format(value, compact));
+    }
+
+    [Theory]
     [InlineData(0, "0th")]
     [InlineData(1, "1st")]
     [InlineData(12, "12th")]

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using Mirel.Core;
 using Skullstorm.Engine.Core;
@@ -43,11 +44,23 @@ public class ScriptableFloatUIText : ScriptableFloatUIBase
             int i = (int)whole;
             return SmallNumbers[i] ??= i.ToString(CultureInfo.InvariantCulture);
         }
+        // Compact thousands show hundredths of a K: a counter running through them meets the same few texts again.
+        if (compact && whole >= 1000f && whole < 1_000_000f)
+        {
+            int hundredths = (int)Math.Floor(whole / 10.0);
+            if (CompactThousands.TryGetValue(hundredths, out var text)) return text;
+            text = ZHelper.CompactNumberString(whole);
+            if (CompactThousands.Count < MaxCachedCompact) CompactThousands.TryAdd(hundredths, text);
+            return text;
+        }
         return compact ? ZHelper.CompactNumberString(whole) : whole.ToString("0", CultureInfo.InvariantCulture);
     }
 
     // Below 1000 the compact and plain forms are the same.
     private static readonly string?[] SmallNumbers = new string?[1000];
+
+    private const int MaxCachedCompact = 20_000;
+    private static readonly ConcurrentDictionary<int, string> CompactThousands = new();
 
     protected override IEnumerator AnimatingToValue(float value, float duration)
     {
