@@ -38,6 +38,7 @@ public class Enemy : Component
     private Healthy? playerHealthy;
     private NavCharacterMotor? motor;
     private HealthyTarget? healthy;
+    private Action? onDeath, onRevive;
     private Collider? myCollider;
     private bool isChasing;
     private float sqrDistanceToPlayer;
@@ -67,15 +68,18 @@ public class Enemy : Component
     protected override void OnEnabled()
     {
         if (healthy is null) return;
-        healthy.OnDeath.AddListener(OnDeath);
-        healthy.OnRevive.AddListener(OnRevive);
+        // Made once: a pooled enemy is enabled and disabled at every spawn and death.
+        onDeath ??= OnDeath;
+        onRevive ??= OnRevive;
+        healthy.OnDeath.AddListener(onDeath);
+        healthy.OnRevive.AddListener(onRevive);
     }
 
     protected override void OnDisabled()
     {
-        if (healthy is null) return;
-        healthy.OnDeath.RemoveListener(OnDeath);
-        healthy.OnRevive.RemoveListener(OnRevive);
+        if (healthy is null || onDeath is null || onRevive is null) return;
+        healthy.OnDeath.RemoveListener(onDeath);
+        healthy.OnRevive.RemoveListener(onRevive);
     }
 
     protected override void OnUpdate()

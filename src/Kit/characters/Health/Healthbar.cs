@@ -35,6 +35,8 @@ public class Healthbar : Component
     private Routine? catching;
     private Routine? healing;
     private Healthy? deathSource;
+    private Action<int>? onHeal;
+    private Action? onRevive;
 
     public float CurPercent => curPercent;
     public float CurCatcherPercent => curCatcherPercent;
@@ -48,15 +50,18 @@ public class Healthbar : Component
     protected override void OnEnabled()
     {
         if (!healthy.Alive()) return;
-        healthy.OnHeal.AddListener(OnHeal);
-        if (showOnRevive) healthy.OnRevive.AddListener(OnRevive);
+        // Made once: a pooled body's bar is enabled and disabled with it.
+        onHeal ??= OnHeal;
+        onRevive ??= OnRevive;
+        healthy.OnHeal.AddListener(onHeal);
+        if (showOnRevive) healthy.OnRevive.AddListener(onRevive);
     }
 
     protected override void OnDisabled()
     {
-        if (!healthy.Alive()) return;
-        healthy.OnHeal.RemoveListener(OnHeal);
-        if (showOnRevive) healthy.OnRevive.RemoveListener(OnRevive);
+        if (!healthy.Alive() || onHeal is null || onRevive is null) return;
+        healthy.OnHeal.RemoveListener(onHeal);
+        if (showOnRevive) healthy.OnRevive.RemoveListener(onRevive);
     }
 
     public void Initialize(Healthy source, int maxHP, int curHP)
