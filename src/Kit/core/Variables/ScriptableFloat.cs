@@ -32,7 +32,17 @@ public class ScriptableFloat : ResettableAsset
     /// <summary>Raised by a <see cref="Deduct"/> that leaves the value non-negative, with the amount truncated.</summary>
     public IntEvent OnDeduct { get; } = new();
 
-    private string SaveKey => id + SaveKeySuffix;
+    private string? saveKey, saveKeyId;
+
+    /// <summary>id + "_VALUE", made once per id: every <see cref="Set"/> saves, many of them a frame.</summary>
+    private string SaveKey
+    {
+        get
+        {
+            if (!ReferenceEquals(saveKeyId, id)) (saveKey, saveKeyId) = (id + SaveKeySuffix, id);
+            return saveKey!;
+        }
+    }
 
     protected override void OnAssetEnabled() => LoadData();
 
