@@ -255,4 +255,36 @@ public class WaveSaveTests
         }
         Assert.True(a.Handler.IsComplete, "the waves did not end");
     }
+
+    [Fact]
+    public void A_snapshot_is_written_in_its_format_and_rewriting_a_crowd_of_them_allocates_nothing()
+    {
+        var store = new MemoryKeyValueStore();
+        var text = new TextBuffer();
+        var snapshot = new WaveSnapshot { WaveIndex = 3, Timer = 12.5f };
+        snapshot.SpawnedBursts.AddRange([0, 2]);
+        snapshot.Units.Add(new SavedUnit(new UnitPosData(1, 2), -3.25f, 10.1234f, 7));
+        snapshot.Units.Add(new SavedUnit(new UnitPosData(0, 0), 0f, 4.5f, 10));
+        WaveSave.Write(snapshot, store, text);
+        Assert.Equal("2;3;0,2", store.GetString(WaveSave.HeaderKey));
+        Assert.Equal(12.5f, store.GetFloat(WaveSave.TimerKey));
+        Assert.Equal("1:2:-3.25:10.123:7|0:0:0:4.5:10", store.GetString(WaveSave.SpawnedKey));
+
+        // Five hundred enemies moving between saves: once the buffers have grown, a save builds nothing.
+        snapshot.Units.Clear();
+        // A first save with longer numbers grows the buffers to fit what follows.
+        for (int i = 0; i < 500; i++) snapshot.Units.Add(new SavedUnit(new UnitPosData(i % 3, i % 4), -999.999f, -999.999f, 1 + i % 10));
+        WaveSave.Write(snapshot, store, text);
+        for (int i = 0; i < snapshot.Units.Count; i++) snapshot.Units[i] = snapshot.Units[i] with { X = i * 0.37f, Z = -i * 1.13f };
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 1; round <= 5; round++)
+        {
+            for (int i = 0; i < snapshot.Units.Count; i++)
+                snapshot.Units[i] = snapshot.Units[i] with { X = snapshot.Units[i].X + 0.01f };
+            snapshot.Timer += 2f;
+            WaveSave.Write(snapshot, store, text);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.StartsWith("0:0:0.05:0:1|1:1:0.42:-1.13:2|", store.GetString(WaveSave.SpawnedKey));
+    }
 }
