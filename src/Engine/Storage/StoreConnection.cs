@@ -10,20 +10,23 @@ namespace Skullstorm.Engine.Storage;
 internal sealed class StoreConnection : IDisposable
 {
     private readonly SqliteConnection db;
-    private readonly SqliteCommand upsert;
-    private readonly SqliteCommand delete;
+    // The write path goes to SQLite directly, with statements prepared once and text bound from the values'
+    // characters: a flush of a long text (a running wave's enemies) then builds no string and no command objects.
+    private readonly sqlite3_stmt begin, commit, rollback, upsert, delete;
+    private readonly int upsertKey, upsertKind, upsertValue, deleteKey;
 
     private StoreConnection(SqliteConnection db)
     {
         this.db = db;
-        upsert = db.CreateCommand();
-        upsert.CommandText = StoreSchema.Upsert;
-        upsert.Parameters.Add("$key", SqliteType.Text);
-        upsert.Parameters.Add("$kind", SqliteType.Text);
-        upsert.Parameters.Add("$value", SqliteType.Integer);
-        delete = db.CreateCommand();
-        delete.CommandText = StoreSchema.DeleteOne;
-        delete.Parameters.Add("$key", SqliteType.Text);
+        begin = Prepare(db, "BEGIN");
+        commit = Prepare(db, "COMMIT");
+        rollback = Prepare(db, "ROLLBACK");
+        upsert = Prepare(db, StoreSchema.Upsert);
+        delete = Prepare(db, StoreSchema.DeleteOne);
+        upsertKey = raw.sqlite3_bind_parameter_index(upsert, "$key");
+        upsertKind = raw.sqlite3_bind_parameter_index(upsert, "$kind");
+        upsertValue = raw.sqlite3_bind_parameter_index(upsert, "$value");
+        deleteKey = raw.sqlite3_bind_parameter_index(delete, "$key");
     }
 
     public SqliteConnection Db => db;
@@ -78,44 +81,71 @@ internal sealed class StoreConnection : IDisposable
         }
     }
 
-    /// <summary>Writes the current value of every dirty key (or deletes it, when the table no longer has it).</summary>
-    public void Write(KeyValueTable table, IReadOnlyCollection<string> dirtyKeys, Action? beforeCommit)
+    /// <summary>Writes the current value of every dirty key (or deletes it, when the table no longer has it) in
+    /// one transaction. When a row or the commit fails, the transaction is rolled back (SQLite may have done so
+    /// itself already) and the error that caused it is what the caller sees.</summary>
+    public void Write(KeyValueTable table, HashSet<string> dirtyKeys, Action? beforeCommit)
     {
         if (dirtyKeys.Count == 0)
         {
             return;
         }
-        InTransaction(db, tx => WriteRows(tx, table, dirtyKeys, beforeCommit));
+        // While another program holds the file's lock, SQLite tries again for the connection's timeout, as the
+        // connection's own commands do.
+        raw.sqlite3_busy_timeout(db.Handle, db.DefaultTimeout * 1000);
+        try
+        {
+            Run(begin);
+            WriteRows(table, dirtyKeys, beforeCommit);
+        }
+        finally
+        {
+            raw.sqlite3_busy_timeout(db.Handle, 0);
+        }
     }
 
-    private void WriteRows(SqliteTransaction tx, KeyValueTable table, IReadOnlyCollection<string> dirtyKeys, Action? beforeCommit)
+    private void WriteRows(KeyValueTable table, HashSet<string> dirtyKeys, Action? beforeCommit)
     {
-        upsert.Transaction = tx;
-        delete.Transaction = tx;
-        var key = upsert.Parameters["$key"];
-        var kind = upsert.Parameters["$kind"];
-        var value = upsert.Parameters["$value"];
-        var deletedKey = delete.Parameters["$key"];
-        foreach (var dirty in dirtyKeys)
+        try
         {
-            if (table.TryGet(dirty, out var stored))
+            foreach (var dirty in dirtyKeys)
             {
-                key.Value = dirty;
-                (kind.Value, value.Value) = stored.Kind switch
+                if (table.TryGet(dirty, out var stored))
                 {
-                    StoredKind.Int => (StoreSchema.IntKind, (object)(long)stored.Bits),
-                    StoredKind.Float => (StoreSchema.FloatKind, (long)stored.Bits),
-                    _ => (StoreSchema.StringKind, stored.String),
-                };
-                upsert.ExecuteNonQuery();
+                    Check(raw.sqlite3_bind_text16(upsert, upsertKey, dirty.AsSpan()));
+                    switch (stored.Kind)
+                    {
+                        case StoredKind.Int:
+                            Check(raw.sqlite3_bind_text16(upsert, upsertKind, StoreSchema.IntKind.AsSpan()));
+                            Check(raw.sqlite3_bind_int64(upsert, upsertValue, stored.Bits));
+                            break;
+                        case StoredKind.Float:
+                            Check(raw.sqlite3_bind_text16(upsert, upsertKind, StoreSchema.FloatKind.AsSpan()));
+                            Check(raw.sqlite3_bind_int64(upsert, upsertValue, stored.Bits));
+                            break;
+                        default:
+                            Check(raw.sqlite3_bind_text16(upsert, upsertKind, StoreSchema.StringKind.AsSpan()));
+                            Check(raw.sqlite3_bind_text16(upsert, upsertValue, stored.TextSpan));
+                            break;
+                    }
+                    Run(upsert);
+                }
+                else
+                {
+                    Check(raw.sqlite3_bind_text16(delete, deleteKey, dirty.AsSpan()));
+                    Run(delete);
+                }
             }
-            else
-            {
-                deletedKey.Value = dirty;
-                delete.ExecuteNonQuery();
-            }
+            beforeCommit?.Invoke();
+            Run(commit);
         }
-        beforeCommit?.Invoke();
+        catch
+        {
+            // Nothing left to roll back when SQLite already did (full disk, I/O error): that error is not the cause.
+            raw.sqlite3_step(rollback);
+            raw.sqlite3_reset(rollback);
+            throw;
+        }
     }
 
     /// <summary>
@@ -132,9 +162,28 @@ internal sealed class StoreConnection : IDisposable
 
     public void Dispose()
     {
-        upsert.Dispose();
-        delete.Dispose();
+        foreach (var stmt in new[] { begin, commit, rollback, upsert, delete }) raw.sqlite3_finalize(stmt);
         db.Dispose();
+    }
+
+    private static sqlite3_stmt Prepare(SqliteConnection db, string sql)
+    {
+        int rc = raw.sqlite3_prepare_v2(db.Handle, sql, out var stmt);
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, db.Handle);
+        return stmt;
+    }
+
+    /// <summary>Runs a statement to its end and makes it ready for the next run.</summary>
+    private void Run(sqlite3_stmt stmt)
+    {
+        int rc = raw.sqlite3_step(stmt);
+        raw.sqlite3_reset(stmt);
+        if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, db.Handle);
+    }
+
+    private void Check(int rc)
+    {
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, db.Handle);
     }
 
     /// <summary>

@@ -130,6 +130,36 @@ public sealed class KeyValueStoreBehaviourTests : IDisposable
         store.Dispose();
     }
 
+    [Fact]
+    public void FlushingChangedKeysToTheFileAllocatesNothing()
+    {
+        var store = files.Open();
+        var text = new TextBuffer();
+        void Frame(int i)
+        {
+            text.Clear();
+            for (int u = 0; u < 200; u++) text.Append(u % 3).Append(':').Append(i * 0.01f + u, "0.###").Append('|');
+            store.SetString("long", text.Span);
+            store.SetFloat("f", i);
+            store.SetInt("n", i);
+            if (i % 2 == 0) store.DeleteKey("gone");
+            else store.SetInt("gone", i);
+            store.Flush();
+        }
+        for (int i = 0; i < 50; i++) Frame(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 50; i < 100; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, store.PendingChanges);
+        store.Dispose();
+
+        var reopened = files.Open();
+        Assert.Equal(99f, reopened.GetFloat("f"));
+        Assert.Equal(99, reopened.GetInt("gone"));
+        Assert.StartsWith("0:0.99|1:1.99|", reopened.GetString("long"));
+        reopened.Dispose();
+    }
+
     [Theory]
     [MemberData(nameof(Stores))]
     public void ADeferredWriteRunsOnceBeforeTheNextReadDeleteOrFlush(string kind)
