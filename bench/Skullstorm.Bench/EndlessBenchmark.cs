@@ -12,7 +12,7 @@ namespace Skullstorm.Bench;
 /// The endless area ("Last Stand", the last of the area list) played headless by the scripted hero, made unable to
 /// die, up to a high difficulty on a compressed clock: the difficulty steps every <c>secondsPerStep</c> of game time
 /// instead of every 30 s, so difficulty 1000 comes after minutes rather than hours of play. The spawn equations
-/// reach their limits within the first 25 steps, so the rest is the heaviest steady state the area has, held for a
+/// reach their limits within the first 20 steps, so the rest is the heaviest steady state the area has, held for a
 /// long time. Between difficulty checkpoints it reports the frame cost (median, p99 and the longest frame), the
 /// living enemies, and the managed heap after a full collection, which must stay flat.
 /// </summary>
@@ -59,7 +59,7 @@ public static class EndlessBenchmark
         var handler = world.FindFirst<EndlessHandler>() ?? throw new InvalidOperationException("the endless area has no endless handler");
         handler.difficultyIncreaseRate = secondsPerStep;
         LevelManager.PlayerHealthy!.SetImmuneToDamage(true);
-        // Past difficulty 22 the bursts bring 12 enemies a second, and a hero picks a new target four times a
+        // At their limits the bursts bring about 7 enemies a second, and a hero picks a new target four times a
         // second: with one target per shot a hero that cannot die would stand in an ever-growing crowd. Kestrel's
         // scatter gun (five targets a shot), firing ten times as fast and killing with every bullet, keeps the
         // crowd at a steady size, so whatever still grows is held by the run itself.
