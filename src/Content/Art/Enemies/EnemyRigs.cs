@@ -52,7 +52,8 @@ public static class EnemyRigs
         if (kind == EnemyKind.Brute) root.Transform.LocalScale = new Vector3(BruteScale);
         if (kind == EnemyKind.Boss) root.Transform.LocalScale = new Vector3(BossScale);
 
-        if (kind != EnemyKind.Flyer) AddContactShadow(root, BodySize(kind).Radius);
+        // Flyers keep their shadow in the light's map: a shadow away from the body tells how high they are.
+        if (kind != EnemyKind.Flyer) ContactShadow.Add(root, BodySize(kind).Radius);
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = EnemyAnimations.Controller(kind);
@@ -102,30 +103,6 @@ public static class EnemyRigs
     /// <summary>Every renderer of an enemy's body, for the health component's hit flash and freeze tint (not its
     /// contact shadow).</summary>
     public static MeshRenderer[] Renderers(SceneObject enemy) =>
-        [.. enemy.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.Owner.Name != ContactShadow)];
+        [.. enemy.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.Owner.Name != ContactShadow.Name)];
 
-    /// <summary>Name of the soft dark disc under a walking enemy.</summary>
-    public const string ContactShadow = "Contact Shadow";
-
-    /// <summary>How far the contact shadow reaches, in body radii, and its darkness at the centre.</summary>
-    private const float ContactShadowReach = 1.9f, ContactShadowAlpha = 0.5f;
-
-    /// <summary>
-    /// Enemies on the ground cast no shadow into the light's map: a crowd of them would draw every part a
-    /// second time each frame, which a software renderer cannot afford. A soft dark disc under the feet
-    /// grounds each one instead, for a few triangles. Flyers keep theirs in the map: a shadow away from the
-    /// body tells how high they are.
-    /// </summary>
-    private static void AddContactShadow(SceneObject root, float bodyRadius)
-    {
-        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.CastShadows = false;
-        var disc = new SceneObject(ContactShadow) { Layer = root.Layer };
-        disc.Transform.SetParent(root.Transform, keepWorld: false);
-        disc.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
-        var renderer = disc.AddComponent<MeshRenderer>();
-        float radius = bodyRadius * ContactShadowReach;
-        renderer.Mesh = ArtCache.Mesh(FormattableString.Invariant($"enemy:contact-shadow:{radius:0.000}"), () => ShapeKit.SoftDisc(radius, 0.45f, 14, "Contact Shadow"));
-        renderer.SharedMaterial = ArtCache.Material("enemy:contact-shadow", () => new Material("Contact Shadow", Color.Black.WithAlpha(ContactShadowAlpha), BlendMode.Alpha));
-        renderer.CastShadows = false;
-    }
 }

@@ -207,29 +207,21 @@ public static class ShapeKit
     }
 
     /// <summary>
-    /// A round disc lying at y = 0 whose vertex alpha is full inside <paramref name="core"/> of the radius and
-    /// falls to nothing at the rim: a soft contact shadow when drawn dark with alpha blending.
+    /// A round disc lying at y = 0, a fan whose vertex alpha is full at the centre and nothing at the rim: a soft
+    /// contact shadow when drawn dark with alpha blending, for one triangle a segment.
     /// </summary>
-    public static Mesh SoftDisc(float radius, float core, int segments, string name = "Soft Disc")
+    public static Mesh SoftDisc(float radius, int segments, string name = "Soft Disc")
     {
         var b = new MeshBuilder();
-        var solid = Color.White;
+        int centre = b.AddVertex(Vector3.Zero, Vector3.UnitY, Color.White);
+        int first = b.VertexCount;
         var clear = Color.White.WithAlpha(0f);
-        int centre = b.AddVertex(Vector3.Zero, Vector3.UnitY, solid);
-        int inner = b.VertexCount;
         for (int i = 0; i < segments; i++)
         {
             float a = MathF.Tau * i / segments;
-            var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-            b.AddVertex(d * radius * core, Vector3.UnitY, solid);
-            b.AddVertex(d * radius, Vector3.UnitY, clear);
+            b.AddVertex(new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius), Vector3.UnitY, clear);
         }
-        for (int i = 0; i < segments; i++)
-        {
-            int a = inner + 2 * i, next = inner + 2 * ((i + 1) % segments);
-            b.AddOrientedTriangle(centre, a, next);
-            b.AddOrientedQuad(a, a + 1, next + 1, next);
-        }
+        for (int i = 0; i < segments; i++) b.AddOrientedTriangle(centre, first + i, first + (i + 1) % segments);
         return b.ToMesh(name);
     }
 

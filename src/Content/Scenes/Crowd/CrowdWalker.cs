@@ -1,3 +1,4 @@
+using Skullstorm.Content.Art.Shapes;
 using Skullstorm.Game;
 using System.Numerics;
 using Skullstorm.Engine.Animation;
@@ -44,6 +45,7 @@ public static class CrowdWalker
         agent.Speed = 3.2f;
         agent.Acceleration = 12f;
         agent.StoppingDistance = 1.2f;
+        ContactShadow.Add(root, capsule.Radius);
         return root;
     }
 
