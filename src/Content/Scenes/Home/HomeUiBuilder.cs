@@ -80,7 +80,8 @@ internal static class HomeUiBuilder
         bar.SizeDelta = new Vector2(0f, 150f);
         bar.AnchoredPosition = new Vector2(0f, 20f);
 
-        var skulls = HudParts.Plate("Red Skulls", bar, 40f, ScreenPalette.DeepBlood).At(0f, 0.5f, new Vector2(300f, 100f), new Vector2(190f, 0f));
+        // The counter, the title and the settings button share a 1,080-wide phone window: none may run into the next.
+        var skulls = HudParts.Plate("Red Skulls", bar, 40f, ScreenPalette.DeepBlood).At(0f, 0.5f, new Vector2(280f, 100f), new Vector2(175f, 0f));
         var glyph = HudParts.Caption("Glyph", skulls, ScreenPalette.Skull, 70f, ScreenPalette.Blood).At(0.2f, 0.5f, new Vector2(90f, 90f));
         glyph.RaycastTarget = false;
         var amount = HudParts.Caption("Amount", skulls, "0", 60f, ScreenPalette.Bone).At(0.62f, 0.5f, new Vector2(190f, 80f));
@@ -88,7 +89,7 @@ internal static class HomeUiBuilder
         counter.scriptableFloat = world.Assets.Load<ScriptableFloat>(LevelPaths.RedSkulls);
         counter.amountTXT = amount;
 
-        var title = HudParts.Caption("Title", bar, "SKULLSTORM", 64f, ScreenPalette.Bone).At(0.5f, 0.5f, new Vector2(420f, 90f));
+        var title = HudParts.Caption("Title", bar, "SKULLSTORM", 56f, ScreenPalette.Bone).At(0.5f, 0.5f, new Vector2(400f, 90f));
         title.OutlineColor = ScreenPalette.Night;
 
         var opener = bar.Owner.AddComponent<SettingsPopupOpener>();
