@@ -95,6 +95,21 @@ public class PositionIndicatorTests
         Assert.False(s.Shown);
     }
 
+    [Theory]
+    [InlineData(0f, 25f)]      // no band: against the top edge
+    [InlineData(300f, 175f)]   // under the band: 150 pixels of it, then half the bubble
+    public void A_target_off_the_top_right_corner_keeps_the_bubble_under_the_top_band(float band, float expectedY)
+    {
+        var s = Make();
+        s.Bubble.topBand = band;
+        s.Manager.ActivateIndicator(s.Target, null, new Vector3(300f, 300f, 300f), PositionIndicatorType.RoundSquare);
+        s.Step(2);
+
+        Assert.True(s.Shown);
+        Assert.Equal(540f - 25f, s.BubbleRect.ScreenPosition.X, 1);
+        Assert.Equal(expectedY, s.BubbleRect.ScreenPosition.Y, 1);
+    }
+
     [Fact]
     public void A_target_behind_the_camera_shows_at_the_edge_on_its_own_side_not_the_mirrored_one()
     {

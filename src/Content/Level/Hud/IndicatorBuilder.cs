@@ -15,6 +15,10 @@ internal static class IndicatorBuilder
 {
     public const int BubblesPerPool = 4;
 
+    /// <summary>The top of the HUD the bubbles keep clear: the pause button, the wave or endless counter and the
+    /// currency counters down to the experience one (its bottom at 385), with a margin.</summary>
+    public const float TopBand = 400f;
+
     public static PositionIndicatiorManager Build(Canvas hud)
     {
         var holder = UiFactory.Stretched("Indicators", hud);
@@ -54,6 +58,7 @@ internal static class IndicatorBuilder
 
         HudParts.Pop(body.Owner, startVisible: false, 0.2f, 0.15f);
         var bubble = body.Owner.AddComponent<PositionIndicatorBubble>();
+        bubble.topBand = TopBand;
         bubble.arrowRT = arrow;
         bubble.iconImg = icon;
         return bubble;

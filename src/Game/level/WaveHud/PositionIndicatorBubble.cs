@@ -7,14 +7,18 @@ using Skullstorm.Engine.UI;
 namespace Skullstorm.Game.Level;
 
 /// <summary>
-/// One indicator: while activated it sits over its target's screen point, clamped to stay fully on screen, and
-/// shows only while the target is off screen, its arrow pointing at the target. Screen coordinates are pixels
-/// from the top-left, y down.
+/// One indicator: while activated it sits over its target's screen point, clamped to stay fully on screen and below
+/// the HUD's top band, and shows only while the target is off screen, its arrow pointing at the target. Screen
+/// coordinates are pixels from the top-left, y down.
 /// </summary>
 public class PositionIndicatorBubble : Component
 {
     /// <summary>How far above the target the bubble sits, as a fraction of the screen height.</summary>
     public const float RaiseFraction = 0.03f;
+
+    /// <summary>Height of the HUD's top band (counters, pause button) in canvas units: the bubble stays below it, so a
+    /// target off the top corner does not cover the pause button or a counter.</summary>
+    [Authored] public float topBand;
 
     [Authored] public RectTransform? arrowRT;
     [Authored] public Image? iconImg;
@@ -75,7 +79,7 @@ public class PositionIndicatorBubble : Component
         Vector2 pivot = rect.Pivot;
         minX = k * pivot.X * w;
         maxX = screenW - k * (1f - pivot.X) * w;
-        minY = k * pivot.Y * h;
+        minY = k * (topBand + pivot.Y * h);
         maxY = screenH - k * (1f - pivot.Y) * h;
 
         float x = s.X;
