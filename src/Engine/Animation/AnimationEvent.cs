@@ -43,5 +43,8 @@ public sealed class AnimationEvent
     public float FloatParameter { get; }
     public string? StringParameter { get; }
 
+    // The dispatcher's receivers for the component types this event has been fired on.
+    internal AnimationEventDispatcher.TypeReceivers? Receivers;
+
     public override string ToString() => FormattableString.Invariant($"{FunctionName} at {Time}s");
 }

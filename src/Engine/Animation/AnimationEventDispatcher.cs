@@ -7,11 +7,20 @@ namespace Skullstorm.Engine.Animation;
 
 /// <summary>
 /// Calls an animation event's operation on the components of the animated object. The operation is looked up once
-/// per (component type, name) and kept as an open delegate, so a call costs a dictionary lookup and a delegate call.
+/// per (component type, name) and kept as an open delegate; each event also keeps the receivers of the component
+/// types it has met, so a call costs a short scan of that list and a delegate call.
 /// </summary>
 internal static class AnimationEventDispatcher
 {
-    private delegate void Receiver(Component target, AnimationEvent e);
+    internal delegate void Receiver(Component target, AnimationEvent e);
+
+    /// <summary>Receivers of one event by component type. Never changed once made (a new type makes a longer copy),
+    /// so worlds on other threads that play the same clip read it safely.</summary>
+    internal sealed class TypeReceivers(Type[] types, Receiver?[] receivers)
+    {
+        public readonly Type[] Types = types;
+        public readonly Receiver?[] Receivers = receivers;
+    }
 
     // Which receiver a type has for an operation never changes, so the lookups are shared by all worlds; the
     // warnings are per run.
@@ -32,7 +41,7 @@ internal static class AnimationEventDispatcher
         {
             var c = components[i];
             if (!c.Enabled || c.IsDestroyed) continue;
-            var receiver = Receivers.GetOrAdd((c.GetType(), e.FunctionName), Resolve);
+            var receiver = ReceiverOf(e, c.GetType());
             if (receiver is null) continue;
             received = true;
             try { receiver(c, e); }
@@ -41,6 +50,30 @@ internal static class AnimationEventDispatcher
         }
         if (!received && owner.World.Services.GetOrCreate<Warned>().Unreceived.Add(e.FunctionName))
             EngineLog.Warning($"{owner.Name}: animation event \"{e.FunctionName}\" has no receiver on the animated object.", owner);
+    }
+
+    private static Receiver? ReceiverOf(AnimationEvent e, Type type)
+    {
+        var known = e.Receivers;
+        if (known is not null)
+        {
+            var types = known.Types;
+            for (int i = 0; i < types.Length; i++)
+                if (ReferenceEquals(types[i], type)) return known.Receivers[i];
+        }
+        var receiver = Receivers.GetOrAdd((type, e.FunctionName), Resolve);
+        int n = known?.Types.Length ?? 0;
+        var moreTypes = new Type[n + 1];
+        var moreReceivers = new Receiver?[n + 1];
+        if (known is not null)
+        {
+            Array.Copy(known.Types, moreTypes, n);
+            Array.Copy(known.Receivers, moreReceivers, n);
+        }
+        moreTypes[n] = type;
+        moreReceivers[n] = receiver;
+        e.Receivers = new TypeReceivers(moreTypes, moreReceivers);
+        return receiver;
     }
 
     private static Receiver? Find(Type type, string name)

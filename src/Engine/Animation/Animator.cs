@@ -189,19 +189,39 @@ public sealed partial class Animator : Component
 
     private void RunIkPass(int start)
     {
-        var components = Owner.Components;
+        var listeners = IkListeners();
+        if (listeners.Length == 0) return;
         for (int li = 0; li < layers.Length; li++)
         {
             if (!graph!.Layers[li].IkPass) continue;
-            for (int i = 0; i < components.Count; i++)
+            for (int i = 0; i < listeners.Length; i++)
             {
-                if (components[i] is IAnimatorIkListener listener && components[i].IsActiveAndEnabled)
-                {
-                    listener.OnAnimatorIk(li);
-                    if (start != epoch) return;
-                }
+                if (!((Component)listeners[i]).IsActiveAndEnabled) continue;
+                listeners[i].OnAnimatorIk(li);
+                if (start != epoch) return;
             }
         }
+    }
+
+    // The object's IK listeners in component order, looked up again only when its components change.
+    private IAnimatorIkListener[] ikListeners = [];
+    private int ikListenersVersion = -1;
+
+    private IAnimatorIkListener[] IkListeners()
+    {
+        var owner = Owner;
+        if (ikListenersVersion == owner.ComponentsVersion) return ikListeners;
+        var components = owner.Components;
+        int n = 0;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IAnimatorIkListener) n++;
+        var found = n == 0 ? [] : new IAnimatorIkListener[n];
+        n = 0;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IAnimatorIkListener listener) found[n++] = listener;
+        ikListeners = found;
+        ikListenersVersion = owner.ComponentsVersion;
+        return found;
     }
 
     // --- look-at ------------------------------------------------------------------------------------------

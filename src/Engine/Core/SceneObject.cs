@@ -78,11 +78,18 @@ public sealed class SceneObject : EngineObject
     {
         c.Bind(this);
         components.Add(c);
+        ComponentsVersion++;
         World.Lifecycle.OnComponentAdded(c);
         return c;
     }
 
-    internal void RemoveComponentForDestroy(Component c) => components.Remove(c);
+    internal void RemoveComponentForDestroy(Component c)
+    {
+        if (components.Remove(c)) ComponentsVersion++;
+    }
+
+    /// <summary>Bumped whenever a component is added or removed, so lists kept of some of them know to refresh.</summary>
+    internal int ComponentsVersion { get; private set; }
 
     public T? GetComponent<T>() where T : class
     {
