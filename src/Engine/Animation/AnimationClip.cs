@@ -9,12 +9,35 @@ namespace Skullstorm.Engine.Animation;
 /// </summary>
 public sealed class PartTrack
 {
-    internal PartTrack(string path) { Path = path; }
+    private readonly AnimationClip clip;
+    private VectorTrack? position, scale;
+    private RotationTrack? rotation;
+
+    internal PartTrack(AnimationClip clip, string path)
+    {
+        this.clip = clip;
+        Path = path;
+    }
 
     public string Path { get; }
-    public VectorTrack? Position { get; set; }
-    public RotationTrack? Rotation { get; set; }
-    public VectorTrack? Scale { get; set; }
+
+    public VectorTrack? Position
+    {
+        get => position;
+        set { position = value; clip.TracksChanged(); }
+    }
+
+    public RotationTrack? Rotation
+    {
+        get => rotation;
+        set { rotation = value; clip.TracksChanged(); }
+    }
+
+    public VectorTrack? Scale
+    {
+        get => scale;
+        set { scale = value; clip.TracksChanged(); }
+    }
 }
 
 /// <summary>
@@ -27,6 +50,8 @@ public sealed class AnimationClip : DataAsset
 {
     private readonly List<PartTrack> tracks = new();
     private AnimationEvent[] events = [];
+    private int tracksVersion;
+    private ClipSamples? samples;
 
     public AnimationClip(string name, float length, bool loop = false)
     {
@@ -54,9 +79,24 @@ public sealed class AnimationClip : DataAsset
         ArgumentNullException.ThrowIfNull(path);
         foreach (var t in tracks)
             if (t.Path == path) return t;
-        var track = new PartTrack(path);
+        var track = new PartTrack(this, path);
         tracks.Add(track);
+        TracksChanged();
         return track;
+    }
+
+    internal void TracksChanged() => tracksVersion++;
+
+    /// <summary>The tracks sampled at <see cref="ClipSamples.Rate"/>, made on first use and again after the tracks
+    /// change; shared by every animator that plays the clip.</summary>
+    internal ClipSamples Samples
+    {
+        get
+        {
+            var s = samples;
+            if (s is null || s.Version != tracksVersion) samples = s = new ClipSamples(this, tracksVersion);
+            return s;
+        }
     }
 
     public AnimationClip AnimatePosition(string path, KeyInterpolation interpolation, params VectorKey[] keys)

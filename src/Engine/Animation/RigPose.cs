@@ -159,30 +159,32 @@ internal sealed class RigPose
         Array.Copy(RestScale, OutScale, SlotCount);
     }
 
-    /// <summary>Adds a clip sampled at <paramref name="time"/> with <paramref name="weight"/> to a layer's sums.</summary>
+    /// <summary>Adds a clip at <paramref name="time"/> (its nearest sampled frame) with <paramref name="weight"/> to a layer's sums.</summary>
     public void Accumulate(LayerPose layer, AnimationClip clip, int[] slots, float time, float weight)
     {
         if (!(weight > 0f)) return;
         var tracks = clip.TrackList;
+        var samples = clip.Samples;
+        int frame = samples.FrameStart(time);
         for (int k = 0; k < slots.Length; k++)
         {
             int s = slots[k];
             if (s < 0) continue;
             var track = tracks[k];
             layer.Touch(s);
-            if (track.Position is { } p)
+            if (track.Position is not null)
             {
-                layer.Position[s] += p.Evaluate(time) * weight;
+                layer.Position[s] += samples.Position[frame + k] * weight;
                 layer.PositionWeight[s] += weight;
             }
-            if (track.Rotation is { } r)
+            if (track.Rotation is not null)
             {
-                layer.Rotation[s] += Aligned(r.Evaluate(time), RestRotation[s]) * weight;
+                layer.Rotation[s] += Aligned(samples.Rotation[frame + k], RestRotation[s]) * weight;
                 layer.RotationWeight[s] += weight;
             }
-            if (track.Scale is { } sc)
+            if (track.Scale is not null)
             {
-                layer.Scale[s] += sc.Evaluate(time) * weight;
+                layer.Scale[s] += samples.Scale[frame + k] * weight;
                 layer.ScaleWeight[s] += weight;
             }
         }
