@@ -79,3 +79,37 @@ public class SharedPlaybackTests
         Assert.Equal(-1f, rig.LegL.LocalPosition.Y, 4);
     }
 }
+
+/// <summary>Writing the pose leaves parts alone whose pose did not change, and puts back what others moved.</summary>
+public class PoseWriteTests
+{
+    // A frozen animator poses the same interpolated rotation every frame; a part normalises a rotation it is given,
+    // which for many values moves the last bit, so several angles are tried.
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(33.3f)]
+    [InlineData(47f)]
+    [InlineData(71.7f)]
+    [InlineData(123f)]
+    [InlineData(-88.1f)]
+    [InlineData(-151f)]
+    [InlineData(5.5f)]
+    public void UnchangedRotationIsNotWrittenAgainButATurnBySomethingElseIsUndone(float yaw)
+    {
+        var turn = new AnimationClip("Turn", 1f)
+            .AnimateRotation("Hips/Spine", RotationKey.FromEuler(0f, 0, 0, 0), RotationKey.FromEuler(1f, 0, yaw, 0));
+        var c = new AnimatorController();
+        c.BaseLayer.AddState("Turn", turn);
+        var rig = new RigFixture(c);
+        rig.Animator.Play("Turn", 0, 0.35f);
+        rig.Animator.Speed = 0f;
+        rig.Run(2);
+        int version = rig.Spine.Version;
+        rig.Run(5);
+        Assert.Equal(version, rig.Spine.Version);
+
+        rig.Spine.LocalRotation = Quaternion.Identity;
+        rig.Run(1);
+        Assert.InRange(RigFixture.Yaw(rig.Spine), 0.35f * yaw - 0.01f, 0.35f * yaw + 0.01f);
+    }
+}
