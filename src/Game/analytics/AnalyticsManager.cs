@@ -40,7 +40,10 @@ public class AnalyticsManager : Component
 
     private int Character => selectedCharacterIndex is null ? 0 : (int)MathF.Round(selectedCharacterIndex.GetValue());
 
-    private static int Level => ProgressManager.LastOpenedLevelNumber;
+    // The level an event concerns. A win moves the last opened number on to the next level before its event is
+    // raised, while the opened number still names the level won until the event is over; once no level is open
+    // (after a death, or at home) the last opened number is the level just played.
+    private static int Level => ProgressManager.OpenedLevelNumber >= 0 ? ProgressManager.OpenedLevelNumber : ProgressManager.LastOpenedLevelNumber;
 
     protected override void OnCreated()
     {

@@ -41,6 +41,15 @@ public class AnalyticsTests
     }
 
     [Fact]
+    public void A_won_level_reports_its_own_number_though_progress_has_already_moved_to_the_next()
+    {
+        var run = new LevelRun();
+        run.StepUntil(() => run.Lines.Contains("level 1 completed"), 16000, "area 1 cleared");
+        Assert.Contains("Progression_Completed Level;1", Events(run));
+        Assert.DoesNotContain("Progression_Completed Level;2", Events(run));
+    }
+
+    [Fact]
     public void An_award_taken_from_the_menu_is_reported_with_its_name_and_the_running_count()
     {
         var run = new LevelRun();
