@@ -79,7 +79,7 @@ public static class GunTemplates
         trail.SetParent(mesh, keepWorld: false);
         var bullet = o.AddComponent<Bullet>();
         bullet.mesh = mesh.Owner;
-        bullet.trailPS = trail.Owner.GetComponent<ParticleSystem>();
+        bullet.trail = trail.Owner.GetComponent<ParticleFeed>();
         bullet.explosionPS = o.Transform.Find("Impact")?.Owner.GetComponent<ParticleSystem>();
         bullet.speed = stats.BulletSpeed;
         bullet.destroyAfter = BulletLinger;

@@ -72,4 +72,7 @@ public struct Particle
     public float Lifetime;
     public float StartSize;
     public Color StartColor;
+    // The feed that emitted it into a shared system (1-based, 0 for none) and that feed's generation then.
+    internal int FeedTag;
+    internal int FeedGeneration;
 }

@@ -37,6 +37,13 @@ public sealed class ParticleSystem : Component, IRegistryMember
     private bool emitting;
     private Vector3 lastEmitterPosition;
     private bool hasLastEmitterPosition;
+    private ParticleFeed?[] feeds = [];
+    private int feedCount;
+    // Each enabled feed holds a tag (1-based index here) that its particles carry; disabling the feed bumps the
+    // tag's generation, so its particles die at the next step as those of a system switched off would.
+    private int[] tagGenerations = [];
+    private readonly Stack<int> freeTags = new();
+    private int tagsUsed;
 
     [field: Authored] public bool Loop { get; set; } = true;
     [field: Authored] public float Duration { get; set; } = 1f;
@@ -74,6 +81,13 @@ public sealed class ParticleSystem : Component, IRegistryMember
 
     /// <summary>Raised once when a play has finished: emission over and every particle dead.</summary>
     [field: Authored] public GameEvent Stopped { get; } = new();
+
+    /// <summary>Set on the shared system of <see cref="ParticleFeed"/>s: it emits at its feeds' positions (at
+    /// <see cref="EmissionRate"/> each, without bursts) and never at its own.</summary>
+    internal bool HostsFeeds { get; set; }
+
+    /// <summary>Feeds emitting into this system now.</summary>
+    public int FeedCount => feedCount;
 
     int IRegistryMember.RegistrySlot { get => registrySlot; set => registrySlot = value; }
 
@@ -166,9 +180,16 @@ public sealed class ParticleSystem : Component, IRegistryMember
         if (!playing && count == 0) return;
 
         var emitter = EmitterFrame();
-        spawnSuppressed = view is { } v && !v.Touches(emitter.Position, Reach(emitter.Scale)) &&
-                          Owner.GetComponent<ParticleCollision>() is not { Enabled: true };
-        if (emitting) Emit(dt, emitter);
+        if (HostsFeeds)
+        {
+            if (emitting) EmitFromFeeds(dt, emitter, view);
+        }
+        else
+        {
+            spawnSuppressed = view is { } v && !v.Touches(emitter.Position, Reach(emitter.Scale)) &&
+                              Owner.GetComponent<ParticleCollision>() is not { Enabled: true };
+            if (emitting) Emit(dt, emitter);
+        }
         // Only this step's emission is held back: a burst asked for by code between steps always comes.
         spawnSuppressed = false;
         Integrate(dt, emitter);
@@ -224,6 +245,67 @@ public sealed class ParticleSystem : Component, IRegistryMember
         cycleTime = 0f;
     }
 
+    /// <summary>Each feed emits at the rate from its own position, along the path it moved since the last frame;
+    /// a feed far out of view keeps its clock but makes nothing.</summary>
+    private void EmitFromFeeds(float dt, in EmitterState host, in ViewVolume? view)
+    {
+        float rate = MathF.Max(0f, EmissionRate) * dt;
+        float reach = Reach(host.Scale);
+        bool cull = view.HasValue && Owner.GetComponent<ParticleCollision>() is not { Enabled: true };
+        var frame = host.LocalToWorld;
+        for (int f = 0; f < feedCount; f++)
+        {
+            var feed = feeds[f]!;
+            var position = feed.Position;
+            feed.EmitDebt += rate;
+            int byRate = (int)feed.EmitDebt;
+            feed.EmitDebt -= byRate;
+            if (byRate > 0 && !(cull && !view!.Value.Touches(position, reach)))
+            {
+                frame.Translation = position;
+                var emitter = new EmitterState(frame, host.Scale);
+                for (int i = 0; i < byRate; i++)
+                {
+                    int before = count;
+                    Spawn(emitter, (i + 0.5f) / byRate * dt, dt, feed.LastPosition, feed.HasLastPosition);
+                    if (count == before) break;
+                    particles[before].FeedTag = feed.FeedTag;
+                    particles[before].FeedGeneration = tagGenerations[feed.FeedTag - 1];
+                }
+            }
+            feed.LastPosition = position;
+            feed.HasLastPosition = true;
+        }
+    }
+
+    internal void AddFeed(ParticleFeed feed)
+    {
+        if (feed.FeedSlot >= 0) return;
+        if (feedCount == feeds.Length) Array.Resize(ref feeds, Math.Max(16, feeds.Length * 2));
+        feeds[feedCount] = feed;
+        feed.FeedSlot = feedCount++;
+        if (!freeTags.TryPop(out int tag))
+        {
+            if (tagsUsed == tagGenerations.Length) Array.Resize(ref tagGenerations, Math.Max(16, tagGenerations.Length * 2));
+            tag = ++tagsUsed;
+        }
+        feed.FeedTag = tag;
+    }
+
+    internal void RemoveFeed(ParticleFeed feed)
+    {
+        int slot = feed.FeedSlot;
+        if (slot < 0 || slot >= feedCount || !ReferenceEquals(feeds[slot], feed)) return;
+        var last = feeds[--feedCount]!;
+        feeds[slot] = last;
+        last.FeedSlot = slot;
+        feeds[feedCount] = null;
+        feed.FeedSlot = -1;
+        tagGenerations[feed.FeedTag - 1]++;
+        freeTags.Push(feed.FeedTag);
+        feed.FeedTag = 0;
+    }
+
     private void FireBursts(float from, float to, in EmitterState emitter)
     {
         var bursts = Bursts;
@@ -246,7 +328,7 @@ public sealed class ParticleSystem : Component, IRegistryMember
         {
             ref var p = ref particles[i];
             p.Age += dt;
-            if (p.Age >= p.Lifetime)
+            if (p.Age >= p.Lifetime || (p.FeedTag > 0 && tagGenerations[p.FeedTag - 1] != p.FeedGeneration))
             {
                 particles[i] = particles[--count];
                 continue;
@@ -272,9 +354,13 @@ public sealed class ParticleSystem : Component, IRegistryMember
         return (speed * life + fall + size + ShapeRadius) * MathF.Max(1f, scale);
     }
 
-    private void Spawn(in EmitterState emitter, float lead, float frame = 0f)
+    private void Spawn(in EmitterState emitter, float lead, float frame = 0f) =>
+        Spawn(emitter, lead, frame, lastEmitterPosition, hasLastEmitterPosition);
+
+    private void Spawn(in EmitterState emitter, float lead, float frame, Vector3 lastPosition, bool hasLastPosition)
     {
-        if (count >= particles.Length || spawnSuppressed) return;
+        if (spawnSuppressed) return;
+        if (count >= particles.Length && !GrowForFeeds()) return;
         var random = World.Services.GetOrCreate<ParticleRandom>().Random;
         Vector3 localPos, localDir;
         if (Shape == ParticleShape.Sphere)
@@ -298,8 +384,8 @@ public sealed class ParticleSystem : Component, IRegistryMember
         if (SimulationSpace == SimulationSpace.World)
         {
             Vector3 origin = emitter.Position;
-            if (frame > 0f && hasLastEmitterPosition)
-                origin = Vector3.Lerp(lastEmitterPosition, emitter.Position, lead / frame);
+            if (frame > 0f && hasLastPosition)
+                origin = Vector3.Lerp(lastPosition, emitter.Position, lead / frame);
             p.Position = origin + Vector3.TransformNormal(localPos, emitter.LocalToWorld);
             p.Velocity = Vector3.TransformNormal(localDir * speed, emitter.LocalToWorld);
             p.StartSize *= emitter.Scale;
@@ -326,10 +412,36 @@ public sealed class ParticleSystem : Component, IRegistryMember
         return (MathF.Abs(s.X) + MathF.Abs(s.Y) + MathF.Abs(s.Z)) / 3f;
     }
 
+    /// <summary>A feeds' host holds up to <see cref="MaxParticles"/> per feed, grown as the feeds need it (so
+    /// only while their number rises), never shrunk.</summary>
+    private bool GrowForFeeds()
+    {
+        if (!HostsFeeds) return false;
+        long limit = (long)Math.Max(1, MaxParticles) * Math.Max(1, feedCount);
+        if (particles.Length >= limit) return false;
+        var resized = new Particle[(int)Math.Min(limit, Math.Max(256L, particles.Length * 2L))];
+        Array.Copy(particles, resized, count);
+        particles = resized;
+        return true;
+    }
+
+    /// <summary>Takes every authored setting of <paramref name="other"/> (the look of a feeds' host).</summary>
+    public void CopySettingsFrom(ParticleSystem other)
+    {
+        Loop = other.Loop; Duration = other.Duration; PlayOnEnable = other.PlayOnEnable;
+        EmissionRate = other.EmissionRate; Bursts = other.Bursts; MaxParticles = other.MaxParticles;
+        Shape = other.Shape; ShapeRadius = other.ShapeRadius; ConeAngle = other.ConeAngle;
+        StartSpeed = other.StartSpeed; StartSize = other.StartSize; StartLifetime = other.StartLifetime;
+        StartColor = other.StartColor; StartColor2 = other.StartColor2;
+        SizeOverLifetime = other.SizeOverLifetime; ColorOverLifetime = other.ColorOverLifetime;
+        GravityModifier = other.GravityModifier; Drag = other.Drag; SimulationSpace = other.SimulationSpace;
+        BlendMode = other.BlendMode; UseUnscaledTime = other.UseUnscaledTime;
+    }
+
     private void EnsureCapacity()
     {
         int capacity = Math.Max(1, MaxParticles);
-        if (particles.Length == capacity) return;
+        if (particles.Length == capacity || (HostsFeeds && particles.Length > capacity)) return;
         var resized = new Particle[capacity];
         count = Math.Min(count, capacity);
         Array.Copy(particles, resized, count);

@@ -103,7 +103,7 @@ public static class GunModels
             ArtCache.Mesh("bullet", () => Meshes.Merge("Bullet", MeshPart.At(Meshes.CreateCapsule(0.07f, 0.42f, 6, 4), Vector3.Zero, Vector3.One, Euler.ToQuaternion(90, 0, 0)))),
             ArtCache.Glow("Bullet", BulletCore, 1.4f));
         mesh.CastShadows = false;
-        AddTrail(root, Tracer, 0.17f, new ParticleRange(0.14f, 0.22f));
+        AddTrail(root, "Bullet Trail", Tracer, 0.17f, new ParticleRange(0.14f, 0.22f));
         AddImpact(root);
         return root;
     }
@@ -123,7 +123,7 @@ public static class GunModels
             Put(BevelBox(new Vector3(0.006f, 0.1f, 0.13f), 0.002f), new Vector3(0, 0, -0.25f), tint: Color.FromHex("#E8E0C8")),
             Put(BevelBox(new Vector3(0.1f, 0.006f, 0.13f), 0.002f), new Vector3(0, 0, -0.25f), tint: Color.FromHex("#D83B36")))),
             ArtCache.VertexColored("Guns"));
-        AddTrail(root, Tracer, 0.11f, new ParticleRange(0.12f, 0.2f));
+        AddTrail(root, "Bolt Trail", Tracer, 0.11f, new ParticleRange(0.12f, 0.2f));
         AddImpact(root);
         return root;
     }
@@ -131,11 +131,18 @@ public static class GunModels
     private static void Body(SceneObject root, Mesh mesh, Material material) =>
         RigParts.Visual(root, mesh, material, "Model");
 
-    /// <summary>A tracer mixed over the ground rather than added to it: added light washes out on pale sand.</summary>
-    private static void AddTrail(SceneObject root, Color color, float size, ParticleRange lifetime)
+    /// <summary>A tracer mixed over the ground rather than added to it: added light washes out on pale sand. Every
+    /// projectile of a kind feeds one shared trail system (the disabled system here is its look), so thousands in
+    /// flight cost one particle buffer and a position read each.</summary>
+    private static void AddTrail(SceneObject root, string group, Color color, float size, ParticleRange lifetime)
     {
         var trail = RigParts.Joint(root, "Trail", Vector3.Zero);
         var ps = trail.AddComponent<ParticleSystem>();
+        ps.Enabled = false;
+        var feed = trail.AddComponent<ParticleFeed>();
+        feed.Group = group;
+        feed.Look = ps;
+        feed.Follow = root.Transform;
         ps.Loop = true;
         ps.Duration = 1f;
         ps.EmissionRate = 110f;

@@ -123,7 +123,7 @@ public static class DroneBuilder
             trail.SetParent(meshT, keepWorld: false);
             var bullet = o.AddComponent<Bullet>();
             bullet.mesh = meshT.Owner;
-            bullet.trailPS = trail.Owner.GetComponent<ParticleSystem>();
+            bullet.trail = trail.Owner.GetComponent<ParticleFeed>();
             bullet.explosionPS = o.Transform.Find("Impact")?.Owner.GetComponent<ParticleSystem>();
             bullet.speed = 24f;
             bullet.destroyAfter = GunTemplates.BulletLinger;

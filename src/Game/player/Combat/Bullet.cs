@@ -19,7 +19,8 @@ public class Bullet : Component
     public const float ContactSqrDistance = 0.01f;
 
     [Authored] public ParticleSystem? explosionPS;
-    [Authored] public ParticleSystem? trailPS;
+    /// <summary>Feeds the shared trail of its kind while its object is active (under the body: hidden at the hit).</summary>
+    [Authored] public ParticleFeed? trail;
 
     /// <summary>The visible body, hidden on contact.</summary>
     [Authored] public SceneObject? mesh;
@@ -69,12 +70,11 @@ public class Bullet : Component
 
     public void SetTrailActive(bool active)
     {
-        if (trailPS is null) return;
-        // A trail on the bullet's own object is only started and stopped; switching that object off would hide
+        if (trail is null) return;
+        // A trail on the bullet's own object is only switched on and off; switching that object off would hide
         // the bullet itself.
-        if (!ReferenceEquals(trailPS.Owner, Owner)) trailPS.Owner.SetActive(active);
-        if (active) trailPS.Play();
-        else trailPS.Stop(true);
+        if (!ReferenceEquals(trail.Owner, Owner)) trail.Owner.SetActive(active);
+        trail.Enabled = active;
     }
 
     protected override void OnUpdate()
