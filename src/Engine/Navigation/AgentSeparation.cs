@@ -73,9 +73,10 @@ internal sealed class AgentSeparation
                 for (int dx = -1; dx <= 1; dx++)
                 {
                     int bx = x + dx, bz = z + dz;
-                    for (int j = heads[Hash(bx, bz) & mask]; j >= 0; j = next[j])
+                    // A bucket's list runs from the highest index down, so past i it holds only pairs met already.
+                    for (int j = heads[Hash(bx, bz) & mask]; j > i; j = next[j])
                     {
-                        if (j <= i || cellX[j] != bx || cellZ[j] != bz) continue;
+                        if (cellX[j] != bx || cellZ[j] != bz) continue;
                         Pair(i, j);
                     }
                 }
