@@ -21,6 +21,11 @@ public abstract class Collider : Component
     internal PhysicsWorld? physics;
     internal PhysicsBody? body;
     internal ColliderShape? shape;
+
+    /// <summary>The shape of the last registration, kept while the collider is out of the world so switching it on
+    /// again (or moving it under another parent) places it again instead of building a new one. Dropped when a
+    /// size changes.</summary>
+    internal ColliderShape? spareShape;
     internal Vector3 builtScale;
     internal int cachedLayer;
     internal Transform? cachedParent;
@@ -84,7 +89,11 @@ public abstract class Collider : Component
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);
 
     /// <summary>Call after changing a size: the shape is rebuilt at once if the collider is registered.</summary>
-    protected void ShapeChanged() => physics?.RebuildShape(this);
+    protected void ShapeChanged()
+    {
+        spareShape = null;
+        physics?.RebuildShape(this);
+    }
 
     /// <summary>Library shapes refuse zero sizes; a vanishing collider becomes a tiny one.</summary>
     private protected static float AtLeastTiny(float size) => MathF.Max(size, 1e-4f);

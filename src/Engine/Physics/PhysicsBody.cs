@@ -11,7 +11,9 @@ namespace Skullstorm.Engine.Physics;
 internal sealed class PhysicsBody(JitterBody jitter, Transform transform, Rigidbody? rigidbody)
 {
     public readonly JitterBody Jitter = jitter;
-    public readonly Transform Transform = transform;
+    /// <summary>The transform the body follows; a body-less collider's body is kept when it is switched off and
+    /// handed to the next such collider, so this changes then.</summary>
+    public Transform Transform = transform;
     public readonly Rigidbody? Rigidbody = rigidbody;
     public readonly List<Collider> Colliders = new(1);
 

@@ -102,6 +102,7 @@ public sealed partial class PhysicsWorld
         body.Jitter.MotionType = MotionType.Kinematic;
         c.body = body;
         body.Colliders.Add(c);
+        c.spareShape = c.shape;   // the grid's shape sits at the collider's own transform, as a lone body's does
         AttachShape(c, body);
     }
 

@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<Collider> triggers = new();           // registered trigger colliders, in order
     private readonly List<Collider> scratchColliders = new();
     private readonly List<Collider> reparented = new();
+    private readonly Stack<PhysicsBody> spareLoneBodies = new();
     private readonly TriggerTracker triggerTracker;
     private bool disposed;
 
@@ -144,6 +145,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         moved.slot = c.slot;
         colliders.RemoveAt(last);
         c.slot = -1;
+        c.spareShape = c.shape;
         c.shape = null;
         c.body = null;
         c.physics = null;
@@ -266,15 +268,29 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         body.SyncedVersion = body.Transform.Version;
     }
 
+    /// <summary>A static body for one body-less collider: a spare one left by a collider switched off, or a new one.</summary>
     private PhysicsBody CreateLoneBody(Transform t)
     {
-        var jb = jitter.CreateRigidBody();
+        PhysicsBody body;
+        if (spareLoneBodies.Count > 0)
+        {
+            body = spareLoneBodies.Pop();
+            body.Transform = t;
+            body.Following = false;
+            body.PhysicsDriven = false;
+        }
+        else
+        {
+            var created = jitter.CreateRigidBody();
+            created.AffectedByGravity = false;
+            body = new PhysicsBody(created, t, null);
+            created.Tag = body;
+        }
+        var jb = body.Jitter;
         jb.Position = t.Position;
         jb.Orientation = t.Rotation;
-        jb.AffectedByGravity = false;
         jb.MotionType = MotionType.Static;
-        var body = new PhysicsBody(jb, t, null) { SyncedVersion = t.Version };
-        jb.Tag = body;
+        body.SyncedVersion = t.Version;
         AddBody(body);
         return body;
     }
@@ -285,9 +301,23 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         bodies.Add(body);
     }
 
+    /// <summary>Takes the body out of the step. A body-less collider's body, now without shapes, stays in the
+    /// library as a static body that touches nothing, kept for the next body-less collider switched on (pools switch
+    /// many on and off); a rigid body's goes.</summary>
     private void RemoveBody(PhysicsBody body)
     {
-        jitter.Remove(body.Jitter);
+        if (body.Rigidbody is null && body.Colliders.Count == 0)
+        {
+            var jb = body.Jitter;
+            if (jb.MotionType != MotionType.Static)
+            {
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                jb.MotionType = MotionType.Static;
+            }
+            spareLoneBodies.Push(body);
+        }
+        else jitter.Remove(body.Jitter);
         int last = bodies.Count - 1;
         var moved = bodies[last];
         bodies[body.Slot] = moved;
@@ -296,13 +326,12 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         body.Slot = -1;
     }
 
-    /// <summary>Builds the collider's shape from its current sizes and scale, placed relative to its body.</summary>
+    /// <summary>Places the collider's shape relative to its body: the kept one if its sizes and scale still hold,
+    /// else one built from them.</summary>
     private static void AttachShape(Collider c, PhysicsBody body)
     {
         var ct = c.Transform;
         var scale = ct.LossyScale;
-        c.builtScale = scale;
-        var primitive = c.CreatePrimitive(Vector3.Abs(scale));
         Vector3 offset;
         Quaternion rotation;
         if (ct == body.Transform)
@@ -317,7 +346,19 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             rotation = Quaternion.Normalize(inverseBody * ct.Rotation);
         }
         JQuaternion q = rotation;
-        var shape = new ColliderShape(c, primitive, offset, JMatrix.CreateFromQuaternion(q));
+        var orientation = JMatrix.CreateFromQuaternion(q);
+        var shape = c.spareShape;
+        c.spareShape = null;
+        if (shape is not null && scale == c.builtScale)
+        {
+            shape.Translation = offset;
+            shape.Transformation = orientation;
+        }
+        else
+        {
+            c.builtScale = scale;
+            shape = new ColliderShape(c, c.CreatePrimitive(Vector3.Abs(scale)), offset, orientation);
+        }
         c.shape = shape;
         body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
     }
@@ -340,6 +381,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         grid.Clear();
         triggers.Clear();
         bodies.Clear();
+        spareLoneBodies.Clear();
         jitter.Dispose();
     }
 }
