@@ -15,6 +15,11 @@ public sealed class BoxCollider : Collider
         set { size = value; ShapeChanged(); }
     }
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 scale) =>
-        new BoxShape(AtLeastTiny(size.X * scale.X), AtLeastTiny(size.Y * scale.Y), AtLeastTiny(size.Z * scale.Z));
+    internal override RigidBodyShape BuildPrimitive(Vector3 scale, Shape? previous)
+    {
+        var edges = new Vector3(AtLeastTiny(size.X * scale.X), AtLeastTiny(size.Y * scale.Y), AtLeastTiny(size.Z * scale.Z));
+        if (previous is not BoxShape box) return new BoxShape(edges.X, edges.Y, edges.Z);
+        box.Size = edges;
+        return box;
+    }
 }

@@ -25,10 +25,19 @@ public sealed class CapsuleCollider : Collider
         set { height = value; ShapeChanged(); }
     }
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 scale)
+    internal override RigidBodyShape BuildPrimitive(Vector3 scale, Shape? previous)
     {
         float r = AtLeastTiny(radius * MathF.Max(scale.X, scale.Z));
         float cylinder = height * scale.Y - 2f * r;
-        return cylinder > 1e-4f ? new CapsuleShape(r, cylinder) : new SphereShape(r);
+        if (cylinder <= 1e-4f)
+        {
+            if (previous is not SphereShape sphere) return new SphereShape(r);
+            sphere.Radius = r;
+            return sphere;
+        }
+        if (previous is not CapsuleShape capsule) return new CapsuleShape(r, cylinder);
+        capsule.Radius = r;
+        capsule.Length = cylinder;
+        return capsule;
     }
 }

@@ -23,8 +23,7 @@ public abstract class Collider : Component
     internal ColliderShape? shape;
 
     /// <summary>The shape of the last registration, kept while the collider is out of the world so switching it on
-    /// again (or moving it under another parent) places it again instead of building a new one. Dropped when a
-    /// size changes.</summary>
+    /// again (or moving it under another parent) resizes and places it again instead of building a new one.</summary>
     internal ColliderShape? spareShape;
     internal Vector3 builtScale;
     internal int cachedLayer;
@@ -85,15 +84,12 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnDisabled() => physics?.RemoveCollider(this);
 
-    /// <summary>Builds the primitive at the origin, its size multiplied by the absolute lossy scale.</summary>
-    internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);
+    /// <summary>The primitive at the origin, its size multiplied by the absolute lossy scale: <paramref
+    /// name="previous"/> resized when it is of the kind needed (it is out of the world then), else a new one.</summary>
+    internal abstract RigidBodyShape BuildPrimitive(Vector3 scale, Shape? previous);
 
     /// <summary>Call after changing a size: the shape is rebuilt at once if the collider is registered.</summary>
-    protected void ShapeChanged()
-    {
-        spareShape = null;
-        physics?.RebuildShape(this);
-    }
+    protected void ShapeChanged() => physics?.RebuildShape(this);
 
     /// <summary>Library shapes refuse zero sizes; a vanishing collider becomes a tiny one.</summary>
     private protected static float AtLeastTiny(float size) => MathF.Max(size, 1e-4f);

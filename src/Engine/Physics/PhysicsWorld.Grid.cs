@@ -120,8 +120,7 @@ public sealed partial class PhysicsWorld
     private static ColliderShape GridShape(Collider c)
     {
         var scale = c.Transform.LossyScale;
-        c.builtScale = scale;
-        return new ColliderShape(c, c.CreatePrimitive(System.Numerics.Vector3.Abs(scale)), c.Center * scale, JMatrix.Identity);
+        return Reshape(c, c.shape, scale, c.Center * scale, JMatrix.Identity);
     }
 
     private static void Place(GridEntry e)

@@ -157,6 +157,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         var body = c.body;
         if (c.shape is null || body is null) return;
         body.Jitter.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+        c.spareShape = c.shape;
         AttachShape(c, body);
         if (body.Rigidbody is not null) RefreshMass(body.Rigidbody);
     }
@@ -326,8 +327,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         body.Slot = -1;
     }
 
-    /// <summary>Places the collider's shape relative to its body: the kept one if its sizes and scale still hold,
-    /// else one built from them.</summary>
+    /// <summary>Places the collider's shape, sized from its current sizes and scale, relative to its body: the kept
+    /// one resized when it is of the kind needed, else a new one.</summary>
     private static void AttachShape(Collider c, PhysicsBody body)
     {
         var ct = c.Transform;
@@ -347,20 +348,22 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
         JQuaternion q = rotation;
         var orientation = JMatrix.CreateFromQuaternion(q);
-        var shape = c.spareShape;
+        c.shape = Reshape(c, c.spareShape, scale, offset, orientation);
         c.spareShape = null;
-        if (shape is not null && scale == c.builtScale)
-        {
-            shape.Translation = offset;
-            shape.Transformation = orientation;
-        }
-        else
-        {
-            c.builtScale = scale;
-            shape = new ColliderShape(c, c.CreatePrimitive(Vector3.Abs(scale)), offset, orientation);
-        }
-        c.shape = shape;
+        var shape = c.shape;
         body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+    }
+
+    /// <summary>The collider's shape for <paramref name="scale"/> at <paramref name="offset"/>: <paramref
+    /// name="kept"/> (out of the world) resized and placed when its primitive can be resized to what is needed.</summary>
+    private static ColliderShape Reshape(Collider c, ColliderShape? kept, Vector3 scale, Vector3 offset, in JMatrix orientation)
+    {
+        c.builtScale = scale;
+        var primitive = c.BuildPrimitive(Vector3.Abs(scale), kept?.OriginalShape);
+        if (kept is null || primitive != kept.OriginalShape) return new ColliderShape(c, primitive, offset, orientation);
+        kept.Translation = offset;
+        kept.Transformation = orientation;
+        return kept;
     }
 
     /// <summary>Frees the simulation's native memory. The world's colliders and bodies then do nothing.</summary>

@@ -15,6 +15,11 @@ public sealed class SphereCollider : Collider
         set { radius = value; ShapeChanged(); }
     }
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 scale) =>
-        new SphereShape(AtLeastTiny(radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
+    internal override RigidBodyShape BuildPrimitive(Vector3 scale, Shape? previous)
+    {
+        float r = AtLeastTiny(radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+        if (previous is not SphereShape sphere) return new SphereShape(r);
+        sphere.Radius = r;
+        return sphere;
+    }
 }

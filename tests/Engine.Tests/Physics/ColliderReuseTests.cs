@@ -7,8 +7,9 @@ namespace Skullstorm.Engine.Tests.Physics;
 
 public class ColliderReuseTests
 {
-    /// <summary>Pools switch units off and on and move them between parents all the time: after the first round
-    /// that costs no allocation, and the colliders are where they should be, on the body they should be on.</summary>
+    /// <summary>Pools switch units off and on and move them between parents all the time, and spawn effects scale
+    /// them: after the first round that costs no allocation, and the colliders are where they should be, as large
+    /// as they should be, on the body they should be on.</summary>
     [Fact]
     public void SwitchingOffAndOnAndReparenting_AllocatesNothingAfterTheFirstTime_AndKeepsEveryColliderInPlace()
     {
@@ -47,6 +48,8 @@ public class ColliderReuseTests
             onRight = !onRight;
             part.Transform.SetParent((onRight ? right : left).Transform, keepWorld: false);
             scene.Step();
+            loot.Transform.LocalScale = new Vector3(onB ? 2f : 1f);   // resized by the step, switched on or not
+            scene.Step();
         }
 
         void Check()
@@ -54,6 +57,8 @@ public class ColliderReuseTests
             var lootAt = new Vector3(3f, 0f, onB ? 20f : 0f);
             Assert.Equal(1, PhysicsQueries.OverlapSphere(lootAt, 0.1f, found));
             Assert.Same(loot, found[0].Owner);
+            // Radius 1 at double scale, 0.5 at single.
+            Assert.Equal(onB ? 1 : 0, PhysicsQueries.OverlapSphere(lootAt + new Vector3(0.8f, 0f, 0f), 0.1f, found));
             Assert.Equal(0, PhysicsQueries.OverlapSphere(new Vector3(3f, 0f, onB ? 0f : 20f), 0.1f, found));
             var partAt = new Vector3(-5f, 0f, onRight ? 2f : -2f);
             Assert.Equal(1, PhysicsQueries.OverlapSphere(partAt, 0.1f, found));
