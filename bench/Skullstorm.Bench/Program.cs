@@ -16,8 +16,8 @@ if (which is "all" or "crowd")
         Budgets.Allocation($"crowd, {agents} walkers", CrowdBenchmark.Run(agents).BytesPerFrame);
 if (which is "alloc")
 {
-    // The short run CI makes, fewer frames. The level's budget is checked by `all` and `level` only: the physics
-    // bridge still builds a body and a shape for every loot object switched on (see bench/README.md).
+    // The short run CI makes, fewer frames. The level's budget is checked by `all` and `level` only: its loot pool
+    // and sound voices still grow to new highs now and then in a long run (see bench/README.md).
     foreach (int agents in new[] { 300, 1000, 3000 })
         Budgets.Allocation($"crowd, {agents} walkers", CrowdBenchmark.Run(agents, warmUp: 600, frames: 300, timeFlowField: false).BytesPerFrame);
 }
