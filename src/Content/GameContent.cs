@@ -36,7 +36,8 @@ public sealed class GameContent : IGameContent
         Screens.ScreenContent.Register(world);
         Level.LevelContent.Register(world);
         Analytics.AnalyticsContent.Register(world, options.AnalyticsLog ? Console.Out : null);
-        world.Scenes.SetBuildList(SceneCatalog.BuildList(world, options.Autoplay, options.AutoplayVerbose, options.AutoplayLevelLimit));
+        world.Scenes.SetBuildList(SceneCatalog.BuildList(world, options.Autoplay, options.AutoplayVerbose, options.AutoplayLevelLimit,
+            screensByHand: options.AutoplayHeroOnly));
         foreach (var extra in SceneCatalog.Extras()) world.Scenes.RegisterExtra(extra);
     }
 

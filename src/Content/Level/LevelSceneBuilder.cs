@@ -125,8 +125,9 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
         return effect;
     });
 
-    /// <summary>Adds the scripted player (with its award picker and its hands on the end screen) and the progress reporter.</summary>
-    public void AddAutoplay(AutoplayPolicy policy, bool verbose = false, int quitAfterLevels = 0)
+    /// <summary>Adds the scripted player (with its award picker and, with <paramref name="endScreen"/>, its hands on the end
+    /// screen) and the progress reporter.</summary>
+    public void AddAutoplay(AutoplayPolicy policy, bool verbose = false, int quitAfterLevels = 0, bool endScreen = true)
     {
         var o = new SceneObject("Autoplay");
         var scripted = o.AddComponent<ScriptedPlayer>();
@@ -138,7 +139,7 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
         reporter.verbose = verbose;
         reporter.quitAfterLevels = quitAfterLevels;
         o.AddComponent<GadgetsReporter>();
-        o.AddComponent<AutoplayEndScreen>();
+        if (endScreen) o.AddComponent<AutoplayEndScreen>();
     }
 
     private WavesHandler BuildWaves()

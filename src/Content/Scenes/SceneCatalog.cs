@@ -19,15 +19,18 @@ public static class SceneCatalog
     /// <param name="autoplay">Level scenes get a scripted player and print their progress.</param>
     /// <param name="verbose">The progress report also lists every loot pickup.</param>
     /// <param name="quitAfterLevels">With autoplay: the game quits after this many level ends (0: never).</param>
-    public static SceneDefinition[] BuildList(World world, bool autoplay = false, bool verbose = false, int quitAfterLevels = 0)
+    /// <param name="screensByHand">With autoplay: the scripted player only plays the levels' hero; home and the end screen
+    /// wait for the player's hands.</param>
+    public static SceneDefinition[] BuildList(World world, bool autoplay = false, bool verbose = false, int quitAfterLevels = 0,
+        bool screensByHand = false)
     {
         var list = AreaList.Load(world);
         if (list.Problem() is { } problem) throw new InvalidOperationException(AreaList.Path + ": " + problem);
         return
         [
             new Screens.SplashSceneDefinition(),
-            new Home.HomeScene(autoplay),
-            .. list.areas.Select(area => new AreaScene(area, autoplay, verbose: verbose) { QuitAfterLevels = quitAfterLevels }),
+            new Home.HomeScene(autoplay) { ScreensByHand = screensByHand },
+            .. list.areas.Select(area => new AreaScene(area, autoplay, verbose: verbose) { QuitAfterLevels = quitAfterLevels, ScreensByHand = screensByHand }),
         ];
     }
 

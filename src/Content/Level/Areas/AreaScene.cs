@@ -19,6 +19,9 @@ public sealed class AreaScene(AreaInfo area, bool autoplay = false, AutoplayPoli
     /// <summary>With autoplay: the game quits after this many level ends of the run (0: never).</summary>
     public int QuitAfterLevels { get; init; }
 
+    /// <summary>With autoplay: the scripted player walks the hero and takes awards, and leaves the end screen to the player.</summary>
+    public bool ScreensByHand { get; init; }
+
     public override void Build(World world)
     {
         var plan = AreaPlans.For(area.scene) ?? throw new InvalidOperationException($"{area.AssetPath}: no level plays the scene {area.scene}");
@@ -37,7 +40,7 @@ public sealed class AreaScene(AreaInfo area, bool autoplay = false, AutoplayPoli
         };
         level.Build();
         if (!autoplay) return;
-        level.AddAutoplay(policy, verbose, QuitAfterLevels);
+        level.AddAutoplay(policy, verbose, QuitAfterLevels, endScreen: !ScreensByHand);
         if (plan.Endless is not null) new SceneObject("Endless Autoplay").AddComponent<EndlessAutoplayReporter>();
     }
 }

@@ -25,6 +25,9 @@ public sealed class HomeScene(bool autoplay = false) : SceneDefinition
 
     public override string Name => SceneCatalog.Home;
 
+    /// <summary>With autoplay: the run prints what is bought here, and the buying and playing are left to the player.</summary>
+    public bool ScreensByHand { get; init; }
+
     public override void Build(World world)
     {
         var areas = AreaList.Load(world);
@@ -52,6 +55,6 @@ public sealed class HomeScene(bool autoplay = false) : SceneDefinition
         if (!autoplay) return;
         var o = new SceneObject("Autoplay");
         o.AddComponent<AutoplayReporter>();
-        o.AddComponent<AutoplayHome>().tabs = ui.Tabs;
+        if (!ScreensByHand) o.AddComponent<AutoplayHome>().tabs = ui.Tabs;
     }
 }
