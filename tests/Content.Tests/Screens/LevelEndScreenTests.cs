@@ -175,6 +175,9 @@ public class LevelEndScreenTests
         Assert.Equal("A title", screen.newUpgradeScreenUpgradeName!.Text);
         run.Step(300);
         Assert.False(screen.ButtonsShown);               // the card waits for its OK
+        // Laid out on the whole screen, not in a nested canvas's default square: most of the screen's height.
+        var card = screen.newUpgradeScreenOkBTN!.GetComponent<RectTransform>()!.ParentRect!.ScreenRect;
+        Assert.True(card.Height > 0.4f * run.World.Screen.Height, $"the upgrade card is {card.Width:0} x {card.Height:0} pixels");
         screen.newUpgradeScreenOkBTN!.Press();
         run.StepUntil(() => screen.ButtonsShown, 300, "the buttons after the card");
         Assert.False(screen.newUpgradeScreen!.Visible);

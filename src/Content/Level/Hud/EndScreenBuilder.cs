@@ -177,6 +177,9 @@ internal static class EndScreenBuilder
     {
         var canvas = UiFactory.Canvas("Upgrade Card", CardSortOrder, world);
         canvas.Transform.SetParent(screen.Transform, keepWorld: false);
+        // Nested, it is laid out in the screen's canvas like any rectangle: stretched over it, not left at the
+        // default square that shrank the card to a speck.
+        canvas.RectTransform.Stretch();
         var root = UiFactory.Stretched("Card Screen", canvas);
         root.Owner.AddComponent<CanvasGroup>();
         var group = root.Owner.AddComponent<UIElementsGroup>();
