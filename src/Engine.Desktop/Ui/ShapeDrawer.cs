@@ -122,6 +122,18 @@ internal static class ShapeDrawer
         DrawLineEx(new Vector2(r.XMax - r.Width * inset, r.YMin + r.Height * inset), new Vector2(r.XMin + r.Width * inset, r.YMax - r.Height * inset), t, color);
     }
 
+    /// <summary>Two bars across the middle of <paramref name="r"/>, each <paramref name="thickness"/> of its smaller side
+    /// wide, with a margin round them.</summary>
+    public static void Plus(UiRect r, float thickness, Color color)
+    {
+        float side = MathF.Min(r.Width, r.Height);
+        float t = MathF.Max(1f, side * thickness);
+        float reach = side * 0.36f;
+        var c = r.Center;
+        DrawRectangleRec(new Rectangle(c.X - t * 0.5f, c.Y - reach, t, reach * 2f), color);
+        DrawRectangleRec(new Rectangle(c.X - reach, c.Y - t * 0.5f, reach * 2f, t), color);
+    }
+
     /// <summary>A pie slice of a texture filling <paramref name="r"/>: angles on screen, 0 at 3 o'clock, clockwise.</summary>
     public static void TextureSector(Texture2D texture, UiRect r, float start, float end, Color color)
     {

@@ -182,6 +182,7 @@ internal sealed class UiDrawSystem : IFrameSystem
             case SpriteShape.Arrow: ShapeDrawer.Arrow(r, color); break;
             case SpriteShape.Check: ShapeDrawer.Check(r, sprite!.Thickness, color); break;
             case SpriteShape.Cross: ShapeDrawer.Cross(r, sprite!.Thickness, color); break;
+            case SpriteShape.Plus: ShapeDrawer.Plus(r, sprite!.Thickness, color); break;
         }
         if (clipped) PopClip();
     }

@@ -139,10 +139,10 @@ public static class GalleryWidgets
         radial.FillOrigin = 2;
         radial.FillAmount = 0.75f;
 
-        var shapes = new[] { Sprite.Circle, Sprite.Ring, Sprite.Triangle, Sprite.Diamond, Sprite.Star, Sprite.Arrow, Sprite.Check, Sprite.Cross };
+        var shapes = new[] { Sprite.Circle, Sprite.Ring, Sprite.Triangle, Sprite.Diamond, Sprite.Star, Sprite.Arrow, Sprite.Check, Sprite.Cross, Sprite.Plus };
         for (int i = 0; i < shapes.Length; i++)
         {
-            var img = UiFactory.Image(shapes[i].Name, row, i % 2 == 0 ? ScreenPalette.Bone : ScreenPalette.Blood).At(0.42f + 0.075f * i, 0.62f, new Vector2(70f, 70f));
+            var img = UiFactory.Image(shapes[i].Name, row, i % 2 == 0 ? ScreenPalette.Bone : ScreenPalette.Blood).At(0.42f + 0.066f * i, 0.62f, new Vector2(64f, 64f));
             img.Sprite = shapes[i];
             img.RaycastTarget = false;
         }

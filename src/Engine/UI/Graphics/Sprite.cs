@@ -24,6 +24,8 @@ public enum SpriteShape
     Check,
     /// <summary>A diagonal cross.</summary>
     Cross,
+    /// <summary>An upright cross, the sign of healing.</summary>
+    Plus,
 }
 
 /// <summary>
@@ -66,6 +68,7 @@ public sealed class Sprite : EngineObject
     public static readonly Sprite Arrow = FromShape(SpriteShape.Arrow);
     public static readonly Sprite Check = FromShape(SpriteShape.Check, 0.14f);
     public static readonly Sprite Cross = FromShape(SpriteShape.Cross, 0.14f);
+    public static readonly Sprite Plus = FromShape(SpriteShape.Plus, 0.26f);
     public static readonly Sprite Rectangle = FromShape(SpriteShape.Rectangle);
 
     /// <summary>The shared sprite of a shape.</summary>
@@ -80,6 +83,7 @@ public sealed class Sprite : EngineObject
         SpriteShape.Arrow => Arrow,
         SpriteShape.Check => Check,
         SpriteShape.Cross => Cross,
+        SpriteShape.Plus => Plus,
         _ => throw new ArgumentException("Textures are read from files.", nameof(shape)),
     };
 }
