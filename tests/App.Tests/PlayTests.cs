@@ -74,7 +74,8 @@ public class PlayInTheWindowTests
         using var dir = new TempDir("play");
         var shot = dir.File($"wave2-{WaveTwoFrame}.png");
         var r = AppRunner.Run(
-            ["--scene", "2", "--autoplay", "--frames", (WaveTwoFrame + 10).ToString(), "--screenshot", shot, "--at-frame", WaveTwoFrame.ToString()],
+            // Seeded, so the frame shows the same moment each run: unseeded, the floor's share sometimes sat at the limit.
+            ["--scene", "2", "--autoplay", "--seed", "3", "--frames", (WaveTwoFrame + 10).ToString(), "--screenshot", shot, "--at-frame", WaveTwoFrame.ToString()],
             window: true, dataDir: dir.Path);
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.Equal(["level 1 started", "wave 1 completed"], PlayTests.ReportLines(r.Stdout));
