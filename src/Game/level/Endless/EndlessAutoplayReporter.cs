@@ -1,5 +1,6 @@
 using System.Globalization;
 using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Storage;
 using Skullstorm.Engine.Timing;
 
 namespace Skullstorm.Game.Level;
@@ -16,6 +17,7 @@ public sealed class EndlessAutoplayReporter : Component
     private Action<int>? onDifficulty;
     private bool reportedResume;
     private float nextStatus;
+    private readonly TextBuffer status = new(96);
 
     protected override void OnCreated() => handler = World.FindFirst<EndlessHandler>(includeInactive: true);
 
@@ -38,8 +40,9 @@ public sealed class EndlessAutoplayReporter : Component
         }
         if (Time.Now < nextStatus || LevelManager.PlayerHealthy is not { } hero || hero.IsDead()) return;
         nextStatus = Time.Now + AutoplayReporter.StatusInterval;
-        AutoplayReporter.Output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "endless at {0:0.0} s: difficulty {1}, {2} alive, {3} killed, health {4:0}",
-            handler.GetSurvivalTime(), handler.Difficulty, handler.Alive, handler.Kills, hero.CurHealth));
+        // Composed in a kept buffer, as the wave status line is: a long run prints this every second.
+        status.Clear().Append("endless at ").Append(handler.GetSurvivalTime(), "0.0").Append(" s: difficulty ").Append(handler.Difficulty)
+            .Append(", ").Append(handler.Alive).Append(" alive, ").Append(handler.Kills).Append(" killed, health ").Append(hero.CurHealth);
+        AutoplayReporter.Output.WriteLine(status.Span);
     }
 }
