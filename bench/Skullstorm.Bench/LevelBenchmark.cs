@@ -4,6 +4,7 @@ using Skullstorm.Content.Level;
 using Skullstorm.Engine.Audio;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Hosting;
+using Skullstorm.Engine.Mathematics;
 using Skullstorm.Engine.Scenes;
 using Skullstorm.Engine.Storage;
 using Skullstorm.Game.Level;
@@ -73,10 +74,27 @@ public static class LevelBenchmark
         }
     }
 
+    private static bool codeWarm;
+
+    /// <summary>
+    /// Plays the level untimed until the runtime has compiled its hot code for good. The runtime first runs new code
+    /// unoptimised and recompiles what is called often on a background thread, but only once no new code has been
+    /// compiled for a moment; pinned to one core with a level that keeps reaching new code, that takes thousands of
+    /// frames, and a first measurement taken sooner reports several times the steady frame cost. Once a process.
+    /// </summary>
+    public static void WarmUpCode()
+    {
+        if (codeWarm) return;
+        codeWarm = true;
+        Run(500, warmUp: 3000, frames: 60);
+    }
+
     /// <param name="warmUp">Frames before measuring: the swarm is out, the music loop has begun and every pooled
     /// bullet, effect and sound source has been used once.</param>
     public static Result Run(int enemies = 500, int bullets = 0, int warmUp = 900, int frames = 600, bool gadgets = false)
     {
+        // The same crowd every run: spawn spots, aims and drops drawn from one seed, so rows compare like with like.
+        GameRandom.Reseed(1);
         var content = new GameContent();
         var world = new World(content.AssetRoot);
         foreach (var asm in content.Assemblies) world.Assets.RegisterTypes(asm);

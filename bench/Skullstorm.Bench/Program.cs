@@ -24,6 +24,7 @@ if (which is "alloc")
 if (which is "all" or "level")
 {
     // `level [walkers] [extra bullets]` measures one size alone.
+    LevelBenchmark.WarmUpCode();
     var r = LevelBenchmark.Run(Arg(1, 500), Arg(2, 0));
     Console.WriteLine(r);
     if (r.Enemies == 500 && r.Bullets == 0)
@@ -36,6 +37,7 @@ if (which is "all" or "level")
 if (which is "all" or "gadgets")
 {
     // `gadgets [walkers]`: the level with all five weapon bases on and five drones out.
+    LevelBenchmark.WarmUpCode();
     var r = LevelBenchmark.Run(Arg(1, 500), warmUp: Arg(2, 900), gadgets: true);
     Console.WriteLine(r);
 }

@@ -13,8 +13,7 @@ public static class ScaleBenchmark
 
     public static List<LevelBenchmark.Result> Run(int frames = 600)
     {
-        // One short untimed run first, so the first row is not also paying for the code's compilation.
-        LevelBenchmark.Run(250, frames: 60);
+        LevelBenchmark.WarmUpCode();
         var results = new List<LevelBenchmark.Result>();
         Console.WriteLine("| walkers | bullets | alive | median ms | p99 ms | CPU median ms | CPU p99 ms | bytes/frame |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|");
