@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Skullstorm.Engine.Navigation;
 
 /// <summary>
-/// Pushes overlapping agents apart after they moved, using a spatial hash so each agent only meets its
-/// neighbours. Settled agents (stopped, arrived, or held up) weigh more than moving ones, so a newcomer
+/// Pushes overlapping agents apart after they moved. Agents are sorted into cells as wide as the widest contact,
+/// so each meets only the neighbours in its own and the adjacent cells, read side by side in memory, and no more
+/// than <see cref="MaxContacts"/> of them, nearest cells first. Settled agents (stopped, arrived, or held up) weigh more than moving ones, so a newcomer
 /// slides around the front row instead of shoving it onto the target. The pass also tells each moving agent
 /// whether agents nearer its goal press it back, and which way the settled ones among them block it (its
 /// block normal), for the next frame's steering.
@@ -19,17 +20,28 @@ internal sealed class AgentSeparation
 
     private const float MovingWeight = 1f, SettledWeight = 0.1f;
 
+    /// <summary>Contacts an agent resolves per frame, met nearest cell first. Discs of one size touch at most six
+    /// neighbours without overlapping, so this only cuts in where a crowd is squeezed, and keeps the cost per
+    /// agent flat however packed the crowd.</summary>
+    internal const int MaxContacts = 12;
+
+    /// <summary>The agent's own cell, then the four beside it, then the four at its corners.</summary>
+    private static readonly (int X, int Z)[] NearestFirst =
+        [(0, 0), (1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (-1, 1), (1, -1), (-1, -1)];
+
+    /// <summary>What a neighbour's contact needs of an agent, side by side in cell order.</summary>
+    private struct Body
+    {
+        public Vector2 Position;
+        public float Radius;
+        public int CellX, CellZ;
+        public int Agent;
+        public bool Settled;
+    }
+
+    private readonly CellGrid grid = new();
     private Vector2[] positions = new Vector2[256];
-    private Vector2[] goals = new Vector2[256];
-    private Vector2[] pushes = new Vector2[256];
-    private Vector2[] blocks = new Vector2[256];
-    private bool[] pressed = new bool[256];
-    private float[] radii = new float[256];
-    private float[] goalDistances = new float[256];
-    private bool[] settled = new bool[256];
-    private bool[] heading = new bool[256];   // still heads somewhere: can be held up by settled agents
-    private int[] cellX = new int[256], cellZ = new int[256], next = new int[256];
-    private int[] heads = new int[512];
+    private Body[] bodies = new Body[256];   // in the grid's order
 
     public void Resolve(NavAgent[] agents, int count, NavSurface? surface)
     {
@@ -38,105 +50,100 @@ internal sealed class AgentSeparation
         float maxRadius = 0f;
         for (int i = 0; i < count; i++)
         {
-            var a = agents[i];
-            positions[i] = a.Position;
-            goals[i] = a.HasDestinationPoint ? a.Goal : a.Position;
-            goalDistances[i] = Vector2.Distance(positions[i], goals[i]);
-            radii[i] = a.Radius;
-            settled[i] = a.Settled;
-            heading[i] = a.HasDestinationPoint && !a.Arrived && !a.Stopped;
-            pushes[i] = Vector2.Zero;
-            blocks[i] = Vector2.Zero;
-            pressed[i] = false;
-            if (a.Radius > maxRadius) maxRadius = a.Radius;
+            positions[i] = agents[i].Position;
+            if (agents[i].Radius > maxRadius) maxRadius = agents[i].Radius;
         }
         if (maxRadius <= 0f) { ClearBlocks(agents, count); return; }
 
-        float cell = 2f * maxRadius * ContactSlack;
-        float inverse = 1f / cell;
-        int mask = heads.Length - 1;
-        Array.Fill(heads, -1);
-        for (int i = 0; i < count; i++)
+        grid.Build(positions.AsSpan(0, count), 2f * maxRadius * ContactSlack);
+        var order = grid.Order;
+        for (int k = 0; k < count; k++)
         {
-            int x = (int)MathF.Floor(positions[i].X * inverse), z = (int)MathF.Floor(positions[i].Y * inverse);
-            cellX[i] = x;
-            cellZ[i] = z;
-            int h = Hash(x, z) & mask;
-            next[i] = heads[h];
-            heads[h] = i;
-        }
-
-        for (int i = 0; i < count; i++)
-        {
-            int x = cellX[i], z = cellZ[i];
-            for (int dz = -1; dz <= 1; dz++)
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    int bx = x + dx, bz = z + dz;
-                    // A bucket's list runs from the highest index down, so past i it holds only pairs met already.
-                    for (int j = heads[Hash(bx, bz) & mask]; j > i; j = next[j])
-                    {
-                        if (cellX[j] != bx || cellZ[j] != bz) continue;
-                        Pair(i, j);
-                    }
-                }
-        }
-
-        for (int i = 0; i < count; i++)
-        {
+            int i = order[k];
             var a = agents[i];
-            a.BlockNormal = blocks[i];
-            a.Pressed = pressed[i];
-            Vector2 push = pushes[i];
-            if (push == Vector2.Zero) continue;
-            if (a.Arrived) push = HoldStoppingDistance(push, positions[i], goals[i], a.StoppingDistance);
-            float limit = 0.5f * radii[i];
-            float length = push.Length();
-            if (length > limit) push *= limit / length;
-            if (surface is not null && a.Placed) AgentSteering.Move(surface, a.AreaMask, ref a.Position, push);
-            else a.Position += push;
-            if (surface is not null) a.Cell = surface.CellAt(a.Position.X, a.Position.Y);
+            bodies[k] = new Body
+            {
+                Position = positions[i],
+                Radius = a.Radius,
+                CellX = grid.CellX[i],
+                CellZ = grid.CellZ[i],
+                Agent = i,
+                Settled = a.Settled,
+            };
         }
+
+        for (int k = 0; k < count; k++) ResolveOne(agents[bodies[k].Agent], k, surface);
     }
 
-    private void Pair(int i, int j)
+    /// <summary>Sums the pushes of the agent's nearest contacts and moves it by them, and works out whether agents
+    /// nearer its goal press it back. Reads only the positions taken before anyone moved, so the order agents are
+    /// resolved in does not matter.</summary>
+    private void ResolveOne(NavAgent a, int k, NavSurface? surface)
     {
-        Vector2 d = positions[i] - positions[j];
-        float reach = radii[i] + radii[j];
-        float contact = reach * ContactSlack;
-        float distanceSquared = d.LengthSquared();
-        if (distanceSquared >= contact * contact) return;
-        float distance = MathF.Sqrt(distanceSquared);
-        Vector2 n;
-        if (distance > 1e-5f) n = d / distance;
-        else
-        {
-            // Exactly on top of each other: split along a direction that differs for every pair.
-            float angle = (i * 2.3999632f) + j;
-            n = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-        }
+        ref readonly Body self = ref bodies[k];
+        Vector2 position = self.Position;
+        Vector2 goal = a.HasDestinationPoint ? a.Goal : position;
+        float goalDistanceSquared = Vector2.DistanceSquared(position, goal);
+        bool heading = a.HasDestinationPoint && !a.Arrived && !a.Stopped;
+        float weight = self.Settled ? SettledWeight : MovingWeight;
+        Vector2 push = Vector2.Zero, block = Vector2.Zero;
+        bool pressed = false;
+        int contacts = 0;
 
-        float overlap = reach - distance;
-        if (overlap > 0f)
+        foreach (var (dx, dz) in NearestFirst)
         {
-            float wi = settled[i] ? SettledWeight : MovingWeight;
-            float wj = settled[j] ? SettledWeight : MovingWeight;
-            float correction = overlap * Strength / (wi + wj);
-            pushes[i] += n * (correction * wi);
-            pushes[j] -= n * (correction * wj);
-        }
+            int x = self.CellX + dx, z = self.CellZ + dz;
+            var (start, end) = grid.Range(x, z);
+            for (int m = start; m < end; m++)
+            {
+                if (m == k) continue;
+                ref readonly Body other = ref bodies[m];
+                if (other.CellX != x || other.CellZ != z) continue;
+                Vector2 d = position - other.Position;
+                float reach = self.Radius + other.Radius;
+                float contact = reach * ContactSlack;
+                float distanceSquared = d.LengthSquared();
+                if (distanceSquared >= contact * contact) continue;
 
-        // A neighbour nearer my goal presses me back; a settled one also blocks my way (its normal points to me).
-        if (heading[i] && Vector2.Distance(positions[j], goals[i]) < goalDistances[i])
-        {
-            pressed[i] = true;
-            if (settled[j]) blocks[i] += n;
+                float distance = MathF.Sqrt(distanceSquared);
+                Vector2 n = distance > 1e-5f ? d / distance : SplitDirection(self.Agent, other.Agent);
+                float overlap = reach - distance;
+                if (overlap > 0f)
+                {
+                    float otherWeight = other.Settled ? SettledWeight : MovingWeight;
+                    push += n * (overlap * Strength * weight / (weight + otherWeight));
+                }
+                // A neighbour nearer my goal presses me back; a settled one also blocks my way (its normal points to me).
+                if (heading && Vector2.DistanceSquared(other.Position, goal) < goalDistanceSquared)
+                {
+                    pressed = true;
+                    if (other.Settled) block += n;
+                }
+                if (++contacts == MaxContacts) goto Resolved;
+            }
         }
-        if (heading[j] && Vector2.Distance(positions[i], goals[j]) < goalDistances[j])
-        {
-            pressed[j] = true;
-            if (settled[i]) blocks[j] -= n;
-        }
+    Resolved:
+
+        a.BlockNormal = block;
+        a.Pressed = pressed;
+        if (push == Vector2.Zero) return;
+        if (a.Arrived) push = HoldStoppingDistance(push, position, goal, a.StoppingDistance);
+        float limit = 0.5f * self.Radius;
+        float length = push.Length();
+        if (length > limit) push *= limit / length;
+        if (surface is not null && a.Placed) AgentSteering.Move(surface, a.AreaMask, ref a.Position, push);
+        else a.Position += push;
+        if (surface is not null) a.Cell = surface.CellAt(a.Position.X, a.Position.Y);
+    }
+
+    /// <summary>Two agents exactly on top of each other split along a direction that differs for every pair,
+    /// each the opposite way of the other.</summary>
+    private static Vector2 SplitDirection(int self, int other)
+    {
+        int lo = Math.Min(self, other), hi = Math.Max(self, other);
+        float angle = (lo * 2.3999632f) + hi;
+        var n = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        return self == lo ? n : -n;
     }
 
     /// <summary>An agent that arrived is not pushed nearer its goal than its stopping distance: the crowd
@@ -151,8 +158,6 @@ internal sealed class AgentSeparation
         return inward > 0f ? push - toGoal * inward : push;
     }
 
-    private static int Hash(int x, int z) => (x * 73856093) ^ (z * 19349663);
-
     private static void ClearBlocks(NavAgent[] agents, int count)
     {
         for (int i = 0; i < count; i++)
@@ -166,18 +171,7 @@ internal sealed class AgentSeparation
     {
         if (positions.Length >= count) return;
         int n = Math.Max(count, positions.Length * 2);
-        Array.Resize(ref positions, n);
-        Array.Resize(ref goals, n);
-        Array.Resize(ref pushes, n);
-        Array.Resize(ref blocks, n);
-        Array.Resize(ref pressed, n);
-        Array.Resize(ref radii, n);
-        Array.Resize(ref goalDistances, n);
-        Array.Resize(ref settled, n);
-        Array.Resize(ref heading, n);
-        Array.Resize(ref cellX, n);
-        Array.Resize(ref cellZ, n);
-        Array.Resize(ref next, n);
-        heads = new int[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(n * 2))];
+        positions = new Vector2[n];
+        bodies = new Body[n];
     }
 }
