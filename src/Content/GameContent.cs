@@ -37,7 +37,7 @@ public sealed class GameContent : IGameContent
         Level.LevelContent.Register(world);
         Analytics.AnalyticsContent.Register(world, options.AnalyticsLog ? Console.Out : null);
         world.Scenes.SetBuildList(SceneCatalog.BuildList(world, options.Autoplay, options.AutoplayVerbose, options.AutoplayLevelLimit,
-            screensByHand: options.AutoplayHeroOnly));
+            screensByHand: options.AutoplayHeroOnly, declineAwards: options.AutoplayNoAwards));
         foreach (var extra in SceneCatalog.Extras()) world.Scenes.RegisterExtra(extra);
     }
 

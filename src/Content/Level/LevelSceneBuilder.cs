@@ -126,15 +126,15 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
     });
 
     /// <summary>Adds the scripted player (with its award picker and, with <paramref name="endScreen"/>, its hands on the end
-    /// screen) and the progress reporter.</summary>
-    public void AddAutoplay(AutoplayPolicy policy, bool verbose = false, int quitAfterLevels = 0, bool endScreen = true)
+    /// screen) and the progress reporter. With <paramref name="declineAwards"/> the picker closes every offer unanswered.</summary>
+    public void AddAutoplay(AutoplayPolicy policy, bool verbose = false, int quitAfterLevels = 0, bool endScreen = true, bool declineAwards = false)
     {
         var o = new SceneObject("Autoplay");
         var scripted = o.AddComponent<ScriptedPlayer>();
         scripted.policy = policy;
         scripted.arenaCentre = arena.Centre;
         scripted.arenaRadius = arena.PlayRadius;
-        o.AddComponent<AutoplayAwardPicker>();
+        o.AddComponent<AutoplayAwardPicker>().decline = declineAwards;
         var reporter = o.AddComponent<AutoplayReporter>();
         reporter.verbose = verbose;
         reporter.quitAfterLevels = quitAfterLevels;

@@ -21,8 +21,9 @@ public static class SceneCatalog
     /// <param name="quitAfterLevels">With autoplay: the game quits after this many level ends (0: never).</param>
     /// <param name="screensByHand">With autoplay: the scripted player only plays the levels' hero; home and the end screen
     /// wait for the player's hands.</param>
+    /// <param name="declineAwards">With autoplay: the scripted player closes every award offer without taking one.</param>
     public static SceneDefinition[] BuildList(World world, bool autoplay = false, bool verbose = false, int quitAfterLevels = 0,
-        bool screensByHand = false)
+        bool screensByHand = false, bool declineAwards = false)
     {
         var list = AreaList.Load(world);
         if (list.Problem() is { } problem) throw new InvalidOperationException(AreaList.Path + ": " + problem);
@@ -30,7 +31,7 @@ public static class SceneCatalog
         [
             new Screens.SplashSceneDefinition(),
             new Home.HomeScene(autoplay) { ScreensByHand = screensByHand },
-            .. list.areas.Select(area => new AreaScene(area, autoplay, verbose: verbose) { QuitAfterLevels = quitAfterLevels, ScreensByHand = screensByHand }),
+            .. list.areas.Select(area => new AreaScene(area, autoplay, verbose: verbose) { QuitAfterLevels = quitAfterLevels, ScreensByHand = screensByHand, DeclineAwards = declineAwards }),
         ];
     }
 

@@ -22,6 +22,9 @@ public sealed class AreaScene(AreaInfo area, bool autoplay = false, AutoplayPoli
     /// <summary>With autoplay: the scripted player walks the hero and takes awards, and leaves the end screen to the player.</summary>
     public bool ScreensByHand { get; init; }
 
+    /// <summary>With autoplay: the scripted player closes every award offer without taking one.</summary>
+    public bool DeclineAwards { get; init; }
+
     public override void Build(World world)
     {
         var plan = AreaPlans.For(area.scene) ?? throw new InvalidOperationException($"{area.AssetPath}: no level plays the scene {area.scene}");
@@ -40,7 +43,7 @@ public sealed class AreaScene(AreaInfo area, bool autoplay = false, AutoplayPoli
         };
         level.Build();
         if (!autoplay) return;
-        level.AddAutoplay(policy, verbose, QuitAfterLevels, endScreen: !ScreensByHand);
+        level.AddAutoplay(policy, verbose, QuitAfterLevels, endScreen: !ScreensByHand, declineAwards: DeclineAwards);
         if (plan.Endless is not null) new SceneObject("Endless Autoplay").AddComponent<EndlessAutoplayReporter>();
     }
 }

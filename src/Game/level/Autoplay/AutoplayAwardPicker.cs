@@ -7,12 +7,16 @@ namespace Skullstorm.Game.Level;
 /// <summary>
 /// Takes an award whenever the offer menu is up, the way a player would: after looking at the cards for
 /// <see cref="thinkSeconds"/> of real time it presses one card's button. It prefers a new gadget, then what makes the
-/// hero hit harder, then faster, then anything else, keeping the offer's order among equals.
+/// hero hit harder, then faster, then anything else, keeping the offer's order among equals. With <see cref="decline"/>
+/// it closes the menu instead, taking nothing, and the run prints "award offer declined": a hero measured on its bare gun.
 /// </summary>
 public sealed class AutoplayAwardPicker : Component
 {
     /// <summary>Real seconds the menu stays up before a card is pressed (long enough for the cards to have come in).</summary>
     [Authored] public float thinkSeconds = 1.2f;
+
+    /// <summary>Close every offer without taking an award.</summary>
+    [Authored] public bool decline;
 
     private static readonly Badges[] Preference = [Badges.New, Badges.Damage, Badges.Speed, Badges.None, Badges.Range, Badges.Time];
 
@@ -31,7 +35,12 @@ public sealed class AutoplayAwardPicker : Component
         if (pickAt < 0f) pickAt = Time.RealNow + thinkSeconds;
         if (Time.RealNow < pickAt) return;
         pickAt = -1f;
-        Choose(selector.AwardSlots)?.GetButton()?.Press();
+        if (decline)
+        {
+            selector.HideMenu();
+            AutoplayReporter.Write("award offer declined");
+        }
+        else Choose(selector.AwardSlots)?.GetButton()?.Press();
     }
 
     /// <summary>The slot to take: the first of the most preferred badge on offer.</summary>

@@ -133,7 +133,7 @@ public sealed class AutoplayReporter : Component
     private static void WriteLevel(string what) =>
         Write("level " + ProgressManager.OpenedLevelNumber.ToString(CultureInfo.InvariantCulture) + " " + what);
 
-    private static void Write(string line)
+    internal static void Write(string line)
     {
         Output.WriteLine(line);
         // A run killed at its frame limit must still have shown every line.
