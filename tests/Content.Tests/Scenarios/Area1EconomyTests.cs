@@ -101,4 +101,22 @@ public class Area1EconomyTests
                 at.Add(unit.Transform.Position);
         return at;
     }
+
+    [Fact]
+    public void AHeroDecliningAwardsClosesEveryOfferTakingNothingAndPlaysOn()
+    {
+        var run = new LevelRun(autoplayOption: "--autoplay-no-awards");
+        run.StepUntil(() => run.Lines.Contains("award offer declined"), 4000, "the first offer declined");
+        run.StepUntil(() => !Selector(run).IsShown && run.Waves.GetCurrentWaveNumber() == 2 && WavesHandler.SpawnedUnits.Count > 0, 600,
+            "wave 2 under way after the offer");
+        Assert.False(Mirel.Core.GamePause.IsPaused, "the game stayed paused after the offer was closed");
+
+        run.StepUntil(() => run.Lines.Contains("wave 3 completed"), 8000, "wave 3 cleared");
+        run.Step(200);
+        Assert.DoesNotContain(run.Lines, l => l.EndsWith(" taken", StringComparison.Ordinal));
+        Assert.True(run.Lines.Count(l => l == "award offer declined") >= 2, string.Join(" | ", run.Lines));
+        Assert.Equal(0f, Value(run, LevelPaths.CharacterDamageBonus(0)));
+        Assert.Equal(1f, Value(run, LevelPaths.GunCooldownMultiplier));
+        Assert.Equal(0f, Value(run, Skullstorm.Content.Level.Gadgets.GadgetPaths.ShockLevel));
+    }
 }
