@@ -9,6 +9,7 @@ using Skullstorm.Engine.Navigation;
 using Skullstorm.Engine.Physics;
 using Skullstorm.Engine.Storage;
 using Skullstorm.Engine.UI;
+using Skullstorm.Game.Level;
 
 namespace Skullstorm.Content;
 
@@ -37,7 +38,8 @@ public sealed class GameContent : IGameContent
         Level.LevelContent.Register(world);
         Analytics.AnalyticsContent.Register(world, options.AnalyticsLog ? Console.Out : null);
         world.Scenes.SetBuildList(SceneCatalog.BuildList(world, options.Autoplay, options.AutoplayVerbose, options.AutoplayLevelLimit,
-            screensByHand: options.AutoplayHeroOnly, declineAwards: options.AutoplayNoAwards));
+            screensByHand: options.AutoplayHeroOnly, declineAwards: options.AutoplayNoAwards,
+            policy: options.AutoplayHuman ? AutoplayPolicy.Human : AutoplayPolicy.Kite));
         foreach (var extra in SceneCatalog.Extras()) world.Scenes.RegisterExtra(extra);
     }
 

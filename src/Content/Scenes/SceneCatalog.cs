@@ -1,6 +1,7 @@
 using Skullstorm.Content.Level.Areas;
 using Skullstorm.Engine.Core;
 using Skullstorm.Engine.Scenes;
+using Skullstorm.Game.Level;
 
 namespace Skullstorm.Content.Scenes;
 
@@ -21,9 +22,10 @@ public static class SceneCatalog
     /// <param name="quitAfterLevels">With autoplay: the game quits after this many level ends (0: never).</param>
     /// <param name="screensByHand">With autoplay: the scripted player only plays the levels' hero; home and the end screen
     /// wait for the player's hands.</param>
+    /// <param name="policy">With autoplay: how the scripted player steers the hero.</param>
     /// <param name="declineAwards">With autoplay: the scripted player closes every award offer without taking one.</param>
     public static SceneDefinition[] BuildList(World world, bool autoplay = false, bool verbose = false, int quitAfterLevels = 0,
-        bool screensByHand = false, bool declineAwards = false)
+        bool screensByHand = false, bool declineAwards = false, AutoplayPolicy policy = AutoplayPolicy.Kite)
     {
         var list = AreaList.Load(world);
         if (list.Problem() is { } problem) throw new InvalidOperationException(AreaList.Path + ": " + problem);
@@ -31,7 +33,7 @@ public static class SceneCatalog
         [
             new Screens.SplashSceneDefinition(),
             new Home.HomeScene(autoplay) { ScreensByHand = screensByHand },
-            .. list.areas.Select(area => new AreaScene(area, autoplay, verbose: verbose) { QuitAfterLevels = quitAfterLevels, ScreensByHand = screensByHand, DeclineAwards = declineAwards }),
+            .. list.areas.Select(area => new AreaScene(area, autoplay, policy, verbose) { QuitAfterLevels = quitAfterLevels, ScreensByHand = screensByHand, DeclineAwards = declineAwards }),
         ];
     }
 

@@ -25,6 +25,10 @@ public sealed class HostOptions
     /// <see cref="Autoplay"/>): how far a hero gets on its bare gun.</summary>
     public bool AutoplayNoAwards { get; private set; }
 
+    /// <summary>Autoplay whose scripted hero plays as a person rather than perfectly, standing still now and then
+    /// (implies <see cref="Autoplay"/>).</summary>
+    public bool AutoplayHuman { get; private set; }
+
     /// <summary>With <see cref="Autoplay"/>: quit after this many level ends (wins and losses alike).</summary>
     public int? Levels { get; private set; }
     public bool Verbose { get; private set; }
@@ -78,7 +82,7 @@ public sealed class HostOptions
         var indent = new string(' ', head.Length);
         return head + "[--headless] [--frames N] [--scene NAME|INDEX] [--screenshot PATH [--at-frame N]]\n" +
                indent + "[--data-dir DIR] [--seed N] [--autoplay] [--autoplay-verbose] [--autoplay-hero]\n" +
-               indent + "[--autoplay-no-awards]\n" +
+               indent + "[--autoplay-no-awards] [--autoplay-human]\n" +
                indent + "[--verbose] [--show-fps] [--analytics-log] [--window WIDTHxHEIGHT] [--fixed-step] [--levels N]\n" +
                indent + "[--record FILE | --replay FILE]\n" +
                indent + "--stats [--data-dir DIR]";
@@ -121,6 +125,7 @@ public sealed class HostOptions
                 case "--autoplay-verbose": o.Autoplay = o.AutoplayVerbose = true; break;
                 case "--autoplay-hero": o.Autoplay = o.AutoplayHeroOnly = true; break;
                 case "--autoplay-no-awards": o.Autoplay = o.AutoplayNoAwards = true; break;
+                case "--autoplay-human": o.Autoplay = o.AutoplayHuman = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--show-fps": o.ShowFps = true; break;
                 case "--analytics-log": o.AnalyticsLog = true; break;
@@ -168,7 +173,7 @@ public sealed class HostOptions
                     return null;
             }
             var taken = args.Skip(first).Take(i - first + 1);
-            if (a is "--scene" or "--seed" or "--autoplay" or "--autoplay-verbose" or "--autoplay-hero" or "--autoplay-no-awards" or "--analytics-log" or "--levels") o.gameArgs.AddRange(taken);
+            if (a is "--scene" or "--seed" or "--autoplay" or "--autoplay-verbose" or "--autoplay-hero" or "--autoplay-no-awards" or "--autoplay-human" or "--analytics-log" or "--levels") o.gameArgs.AddRange(taken);
             else if (a is not ("--record" or "--replay" or "--frames" or "--help" or "-h")) o.showArgs.AddRange(taken);
         }
         if (o.Stats && options.Any(x => x is not ("--stats" or "--data-dir")))

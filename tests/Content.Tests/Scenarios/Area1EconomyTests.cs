@@ -105,7 +105,7 @@ public class Area1EconomyTests
     [Fact]
     public void AHeroDecliningAwardsClosesEveryOfferTakingNothingAndPlaysOn()
     {
-        var run = new LevelRun(autoplayOption: "--autoplay-no-awards");
+        var run = new LevelRun(autoplayOptions: ["--autoplay-no-awards"]);
         run.StepUntil(() => run.Lines.Contains("award offer declined"), 4000, "the first offer declined");
         run.StepUntil(() => !Selector(run).IsShown && run.Waves.GetCurrentWaveNumber() == 2 && WavesHandler.SpawnedUnits.Count > 0, 600,
             "wave 2 under way after the offer");

@@ -26,7 +26,7 @@ internal sealed class LevelRun
     public readonly StringWriter Report = new();
     public int Frames { get; private set; }
 
-    public LevelRun(MemoryKeyValueStore? store = null, bool autoplay = true, int sceneIndex = Area1Index, int seed = 1234, string autoplayOption = "--autoplay")
+    public LevelRun(MemoryKeyValueStore? store = null, bool autoplay = true, int sceneIndex = Area1Index, int seed = 1234, string[]? autoplayOptions = null)
     {
         EngineLog.WriteToConsole = false;
         var content = new GameContent();
@@ -37,7 +37,7 @@ internal sealed class LevelRun
         AutoplayReporter.Output = Report;
         foreach (var asm in content.Assemblies) World.Assets.RegisterTypes(asm);
         AudioSystem.Install(World, new SilentAudioBackend());
-        content.Configure(World, HostOptions.Parse(autoplay ? [autoplayOption] : [], out _)!);
+        content.Configure(World, HostOptions.Parse(autoplay ? autoplayOptions ?? ["--autoplay"] : [], out _)!);
         World.StartSceneBuildIndex = sceneIndex;
 
         StartupHooks.Run(StartupPhase.AfterCodeLoad, content.Assemblies);

@@ -13,7 +13,9 @@ namespace Skullstorm.Game.Level;
 /// most), to the nearest collectible loot while no enemy is close, towards the nearest enemy when all are out of
 /// range, around the arena's centre, back inside the arena near its edge, and never into ground the navigation
 /// surface does not let it walk. With the skulls to pay a whole level of a consumable area and nothing close, it walks
-/// to the area and stands still in it while it pays.
+/// to the area and stands still in it while it pays. An enemy lands a blow only on a hero that stays within its reach
+/// through the wind-up, so the kiting hero is never hit; <see cref="AutoplayPolicy.Human"/> stands still now and then,
+/// as a person's thumb rests, and pays for it.
 /// </summary>
 [ExecutionOrder(-1000)]
 public sealed class ScriptedPlayer : Component
@@ -40,6 +42,12 @@ public sealed class ScriptedPlayer : Component
     [Authored] public float lookAhead = 2.2f;
 
     [Authored] public float decisionInterval = 0.1f;
+
+    /// <summary>With <see cref="AutoplayPolicy.Human"/>: seconds of play from one pause to the next.</summary>
+    [Authored] public float pauseEvery = 4f;
+
+    /// <summary>With <see cref="AutoplayPolicy.Human"/>: how long each pause stands the hero still.</summary>
+    [Authored] public float pauseSeconds = 1f;
 
     /// <summary>Collectible loot this close draws the hero to it while no enemy is close.</summary>
     [Authored] public float lootDistance = 9f;
@@ -84,8 +92,13 @@ public sealed class ScriptedPlayer : Component
             stick = ToStick(motor, heading);
         }
         if (policy != AutoplayPolicy.StandStill && paying) stick = Vector2.Zero;
-        World.Input.GamepadStick = stick;
+        World.Input.GamepadStick = Pausing() ? Vector2.Zero : stick;
     }
+
+    /// <summary>True during a <see cref="AutoplayPolicy.Human"/> pause: the last <see cref="pauseSeconds"/> of every
+    /// <see cref="pauseEvery"/> seconds of game time.</summary>
+    private bool Pausing() =>
+        policy == AutoplayPolicy.Human && pauseEvery > 0f && Time.Now % pauseEvery >= pauseEvery - pauseSeconds;
 
     /// <summary>The ground direction (x, z) to walk in from <paramref name="position"/>, or zero to stand.</summary>
     public Vector2 Decide(Vector3 position)
