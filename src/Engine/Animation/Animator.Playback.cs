@@ -192,7 +192,7 @@ public sealed partial class Animator
         if (L.InTransition)
         {
             // Fade on from the blend reached so far instead of dropping the half-faded state (no pop).
-            if (rig is not null && !rigDirty) rig.Snapshots[li].CopyFrom(rig.Layers[li]);
+            if (rig is not null && !rigDirty) rig.TakeSnapshot(li);
             L.FromSnapshot = true;
             L.Current = L.Next;
             L.CurrentTime = L.NextTime;
@@ -311,6 +311,16 @@ public sealed partial class Animator
     private void SamplePose()
     {
         var r = rig!;
+        if (SoleSource(r, out int soleLayer, out AnimationClip? soleClip))
+        {
+            var L = layers[soleLayer];
+            if (r.WriteSole(r.Layers[soleLayer], soleLayer, L.Current, soleClip!, SampleTime(soleLayer, L.Current, L.CurrentTime, soleClip!)))
+            {
+                for (int li = 0; li < layers.Length; li++)
+                    if (li != soleLayer) r.Layers[li].Begin();
+                return;
+            }
+        }
         r.BeginPose();
         for (int li = 0; li < layers.Length; li++)
         {
@@ -333,12 +343,38 @@ public sealed partial class Animator
         r.Write();
     }
 
+    /// <summary>
+    /// True when a single layer's single state makes the whole pose: no layer is fading and every other layer
+    /// plays no clip. A layer above the first counts only at full weight (below that it blends over the rest pose).
+    /// </summary>
+    private bool SoleSource(RigPose r, out int soleLayer, out AnimationClip? soleClip)
+    {
+        soleLayer = -1;
+        soleClip = null;
+        for (int li = 0; li < layers.Length; li++)
+        {
+            var L = layers[li];
+            if (L.Current < 0) continue;
+            if (L.InTransition) return false;
+            var clip = r.StateClips[li][L.Current];
+            if (clip is null) continue;
+            if (soleClip is not null || (li > 0 && !(L.Weight >= 1f))) return false;
+            soleLayer = li;
+            soleClip = clip;
+        }
+        return soleClip is not null;
+    }
+
     private void AccumulateState(RigPose r, LayerPose pose, int li, int state, float time, float weight)
     {
         var clip = r.StateClips[li][state];
         if (clip is null) return;
+        r.Accumulate(pose, clip, r.StateSlots[li][state], SampleTime(li, state, time, clip), weight);
+    }
+
+    private float SampleTime(int li, int state, float time, AnimationClip clip)
+    {
         float position = EffectiveTime(li, state, time, clip.Length);
-        float sampleTime = clip.Loop ? MathX.Repeat(position, clip.Length) : MathX.Clamp(position, 0f, clip.Length);
-        r.Accumulate(pose, clip, r.StateSlots[li][state], sampleTime, weight);
+        return clip.Loop ? MathX.Repeat(position, clip.Length) : MathX.Clamp(position, 0f, clip.Length);
     }
 }

@@ -34,10 +34,25 @@ internal sealed class LayerPose
         stamp = new int[slotCount];
     }
 
+    /// <summary>Set when the layer's pose was one clip written straight to the parts (<see cref="RigPose.WriteSole"/>):
+    /// the sums are not kept then, only the clip, its slot table and the sampled frame.</summary>
+    public AnimationClip? SoleClip { get; private set; }
+    public int[]? SoleSlots { get; private set; }
+    public int SoleFrame { get; private set; }
+
     public void Begin()
     {
         currentStamp++;
         TouchedCount = 0;
+        SoleClip = null;
+        SoleSlots = null;
+    }
+
+    public void SetSole(AnimationClip clip, int[] slots, int frame)
+    {
+        SoleClip = clip;
+        SoleSlots = slots;
+        SoleFrame = frame;
     }
 
     public void Touch(int slot)

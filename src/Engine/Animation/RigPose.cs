@@ -154,9 +154,111 @@ internal sealed class RigPose
 
     public void BeginPose()
     {
-        Array.Copy(RestPosition, OutPosition, SlotCount);
-        Array.Copy(RestRotation, OutRotation, SlotCount);
-        Array.Copy(RestScale, OutScale, SlotCount);
+        // Spans copy without the element-type checks Array.Copy makes, which cost more than the copy for a small rig.
+        RestPosition.AsSpan().CopyTo(OutPosition);
+        RestRotation.AsSpan().CopyTo(OutRotation);
+        RestScale.AsSpan().CopyTo(OutScale);
+    }
+
+    // Per [layer][state], the track that keys each slot (−1: none), or an empty table when some slot is keyed by two
+    // tracks (two paths naming one part), which only the blending path sums correctly. Made on first use.
+    private int[]?[][]? soleTracks;
+
+    private int[] SoleTracks(int li, int state)
+    {
+        soleTracks ??= StateSlots.Select(states => new int[]?[states.Length]).ToArray();
+        var table = soleTracks[li][state];
+        if (table is not null) return table;
+        table = new int[SlotCount];
+        Array.Fill(table, -1);
+        var slots = StateSlots[li][state];
+        for (int k = 0; k < slots.Length; k++)
+        {
+            int s = slots[k];
+            if (s < 0) continue;
+            if (table[s] >= 0) { table = []; break; }
+            table[s] = k;
+        }
+        return soleTracks[li][state] = table;
+    }
+
+    /// <summary>
+    /// Writes one clip at full weight as the whole pose, straight from its samples to the parts: what blending it
+    /// alone over the rest pose gives, without the sums. <paramref name="layer"/> remembers the frame, so that a
+    /// cross-fade interrupted later can still fade on from it. False (nothing done) when the clip's tracks cannot be
+    /// written this way.
+    /// </summary>
+    public bool WriteSole(LayerPose layer, int li, int state, AnimationClip clip, float time)
+    {
+        var table = SoleTracks(li, state);
+        if (table.Length != SlotCount) return false;
+        var tracks = clip.TrackList;
+        var samples = clip.Samples;
+        int frame = samples.FrameStart(time);
+        layer.Begin();
+        layer.SetSole(clip, StateSlots[li][state], frame);
+        for (int s = 0; s < SlotCount; s++)
+        {
+            var t = Parts[s];
+            if (t is null || t.Owner.IsDestroyed) continue;
+            byte ch = Channels[s];
+            int k = table[s];
+            var track = k >= 0 ? tracks[k] : null;
+            bool movePosition = false, turn = false;
+            Vector3 position = default;
+            Quaternion rotation = default;
+            if ((ch & PositionChannel) != 0)
+            {
+                position = track?.Position is not null ? samples.Position[frame + k] : RestPosition[s];
+                movePosition = t.LocalPosition != position;
+            }
+            if ((ch & RotationChannel) != 0)
+            {
+                rotation = track?.Rotation is not null
+                    ? NormalizeOr(Aligned(samples.Rotation[frame + k], RestRotation[s]), RestRotation[s])
+                    : RestRotation[s];
+                turn = t.LocalRotation != rotation;
+            }
+            if (movePosition && turn) t.SetLocalPositionAndRotation(position, rotation);
+            else if (movePosition) t.LocalPosition = position;
+            else if (turn) t.LocalRotation = rotation;
+            if ((ch & ScaleChannel) != 0)
+            {
+                var scale = track?.Scale is not null ? samples.Scale[frame + k] : RestScale[s];
+                if (t.LocalScale != scale) t.LocalScale = scale;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Copies a layer's pose of the last frame into its snapshot, spelling out a pose written by
+    /// <see cref="WriteSole"/> into the values blending would have left.</summary>
+    public void TakeSnapshot(int li)
+    {
+        var layer = Layers[li];
+        if (layer.SoleClip is { } clip)
+        {
+            var tracks = clip.TrackList;
+            var samples = clip.Samples;
+            var slots = layer.SoleSlots!;
+            int frame = layer.SoleFrame;
+            layer.Begin();
+            for (int k = 0; k < slots.Length; k++)
+            {
+                int s = slots[k];
+                if (s < 0 || k >= tracks.Count || frame + k >= samples.Position.Length) continue;
+                var track = tracks[k];
+                layer.Touch(s);
+                if (track.Position is not null) { layer.Position[s] = samples.Position[frame + k]; layer.PositionWeight[s] = 1f; }
+                if (track.Rotation is not null)
+                {
+                    layer.Rotation[s] = NormalizeOr(Aligned(samples.Rotation[frame + k], RestRotation[s]), RestRotation[s]);
+                    layer.RotationWeight[s] = 1f;
+                }
+                if (track.Scale is not null) { layer.Scale[s] = samples.Scale[frame + k]; layer.ScaleWeight[s] = 1f; }
+            }
+        }
+        Snapshots[li].CopyFrom(layer);
     }
 
     /// <summary>Adds a clip at <paramref name="time"/> (its nearest sampled frame) with <paramref name="weight"/> to a layer's sums.</summary>

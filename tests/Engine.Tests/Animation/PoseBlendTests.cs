@@ -63,6 +63,58 @@ public class PoseBlendTests
         Assert.Equal(0f, rig.Hips.LocalPosition.Y, 5);
     }
 
+    [Fact]
+    public void ACrossFadeInterruptedAfterUnposedFramesFadesOnFromTheLastPoseShown()
+    {
+        var c = new AnimatorController();
+        c.AddBool("IsMoving");
+        c.AddTrigger("Die");
+        var idle = c.BaseLayer.AddState("Idle", RigFixture.Hold("Idle", 1.6f));
+        var run = c.BaseLayer.AddState("Run", RigFixture.Hold("Run", 2f));
+        var die = c.BaseLayer.AddState("Die", RigFixture.Hold("Die", 0f, loop: false));
+        idle.AddTransition(run, 0.4f).WhenTrue("IsMoving");
+        c.BaseLayer.AddAnyStateTransition(die, 0.4f).WhenTrigger("Die");
+        var rig = new RigFixture(c);
+        rig.Animator.Evaluate(0.1f);                     // idle alone, shown
+        rig.Animator.SetBool("IsMoving", true);
+        rig.Animator.Evaluate(0.1f, writePose: false);   // idle → run begins, not shown
+        rig.Animator.SetTrigger("Die");
+        rig.Animator.Evaluate(0.1f);                     // interrupted: a quarter of the way from the idle shown to 0
+        Assert.Equal(1.2f, rig.Hips.LocalPosition.Y, 4);
+    }
+
+    [Fact]
+    public void AClipPlayingAloneIsPosedAsBlendingItOverTheRestPoseWould()
+    {
+        static AnimatorController Walk(bool withIdleLayer)
+        {
+            var c = new AnimatorController();
+            var walk = new AnimationClip("Walk", 1f, loop: true)
+                .AnimatePosition("Hips", new VectorKey(0, new Vector3(0, 1f, 0)), new VectorKey(1f, new Vector3(0, 1.4f, 0.2f)))
+                .AnimateEuler("Hips/Spine", KeyInterpolation.Linear, (0f, new Vector3(0, -40, 0)), (1f, new Vector3(10, 170, 0)))
+                .AnimateEuler("Hips/LegL", KeyInterpolation.Linear, (0f, new Vector3(-30, 0, 0)), (1f, new Vector3(30, 0, 0)))
+                .AnimateScale("Hips/Spine/Head", KeyInterpolation.Linear, new VectorKey(0, Vector3.One), new VectorKey(1f, new Vector3(1.5f)));
+            c.BaseLayer.AddState("Walk", walk);
+            // A second layer at no weight makes the pose go through the blend; alone the clip is written straight.
+            if (withIdleLayer) c.AddLayer("Idle", 0f).AddState("Still", RigFixture.Hold("Still", 3f, spineYaw: 90f));
+            return c;
+        }
+        var alone = new RigFixture(Walk(false));
+        var blended = new RigFixture(Walk(true));
+        for (int frame = 0; frame < 40; frame++)
+        {
+            alone.Run(1, 0.037f);
+            blended.Run(1, 0.037f);
+            foreach (var (a, b) in new[] { (alone.Hips, blended.Hips), (alone.Spine, blended.Spine), (alone.Head, blended.Head), (alone.LegL, blended.LegL) })
+            {
+                Assert.True(Vector3.Distance(a.LocalPosition, b.LocalPosition) < 1e-5f, $"{a.Name} position at frame {frame}");
+                Assert.True(MathF.Abs(Quaternion.Dot(a.LocalRotation, b.LocalRotation)) > 1f - 1e-6f, $"{a.Name} rotation at frame {frame}");
+                Assert.True(Vector3.Distance(a.LocalScale, b.LocalScale) < 1e-5f, $"{a.Name} scale at frame {frame}");
+            }
+        }
+        Assert.NotEqual(1f, alone.Head.LocalScale.X);
+    }
+
     private static AnimatorController UpperBodyAim(float weight)
     {
         var c = new AnimatorController();
