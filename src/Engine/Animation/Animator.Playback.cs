@@ -110,7 +110,12 @@ public sealed partial class Animator
     {
         var L = layers[li];
         if (L.Current < 0) return;
-        var def = graph!.Layers[li];
+        var g = graph!;
+        var def = g.Layers[li];
+        if (L.TransitionsSettled && L.SettledGeneration == L.Generation && L.SettledCurrent == L.Current
+            && L.SettledNext == L.Next && L.SettledRules == g.RulesVersion && !ChangedSince(def.WatchedParameters, L.SettledClock))
+            return;
+        L.TransitionsSettled = false;
         var any = def.AnyStateTransitions;
         for (int k = 0; k < any.Count; k++)
         {
@@ -122,16 +127,30 @@ public sealed partial class Animator
             return;
         }
         // A cross-fade in progress is only interrupted by any-state transitions.
-        if (L.InTransition) return;
-        var own = def.States[L.Current].Transitions;
-        for (int k = 0; k < own.Count; k++)
+        bool waitsOnTime = false;
+        if (!L.InTransition)
         {
-            var t = own[k];
-            if (t.HasExitTime && !ExitTimeReached(li, t.ExitTime)) continue;
-            if (!ConditionsHold(t)) continue;
-            Take(li, t);
-            return;
+            var own = def.States[L.Current].Transitions;
+            for (int k = 0; k < own.Count; k++)
+            {
+                var t = own[k];
+                if (t.HasExitTime)
+                {
+                    waitsOnTime = true;
+                    if (!ExitTimeReached(li, t.ExitTime)) continue;
+                }
+                if (!ConditionsHold(t)) continue;
+                Take(li, t);
+                return;
+            }
         }
+        if (waitsOnTime) return;
+        L.TransitionsSettled = true;
+        L.SettledGeneration = L.Generation;
+        L.SettledCurrent = L.Current;
+        L.SettledNext = L.Next;
+        L.SettledRules = g.RulesVersion;
+        L.SettledClock = changeClock;
     }
 
     private bool ConditionsHold(AnimatorTransition t)
@@ -163,7 +182,7 @@ public sealed partial class Animator
     {
         var conditions = t.Conditions;
         for (int k = 0; k < conditions.Count; k++)
-            if (conditions[k].ConsumesTrigger) values[conditions[k].ParameterIndex].Bool = false;
+            if (conditions[k].ConsumesTrigger) WriteBool(conditions[k].ParameterIndex, false);
         BeginTransition(li, t.Destination.Index, t.Duration, t.Offset);
     }
 

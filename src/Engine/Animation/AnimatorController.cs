@@ -90,6 +90,12 @@ public sealed class AnimatorController : AnimatorControllerAsset
 
     internal void MarkChanged() => Version++;
 
+    /// <summary>Bumped when a transition's exit-time or re-entry switch changes: animators that skip checking transitions
+    /// while nothing they test has changed check them again.</summary>
+    internal int RulesVersion { get; private set; }
+
+    internal void RulesChanged() => RulesVersion++;
+
     /// <summary>Resolves parameter names to indices; run by animators when the graph changed since the last time.</summary>
     internal void EnsureCompiled()
     {
@@ -104,6 +110,8 @@ public sealed class AnimatorController : AnimatorControllerAsset
                 foreach (var t in state.Transitions) Compile(t);
             }
             foreach (var t in layer.AnyStateTransitions) Compile(t);
+            layer.WatchedParameters = layer.States.SelectMany(st => st.Transitions).Concat(layer.AnyStateTransitions)
+                .SelectMany(t => t.Conditions).Select(c => c.ParameterIndex).Where(i => i >= 0).Distinct().ToArray();
         }
     }
 

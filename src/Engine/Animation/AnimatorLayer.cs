@@ -38,6 +38,9 @@ public sealed class AnimatorLayer
     /// <summary>Whether this layer's inverse-kinematics pass calls <see cref="IAnimatorIkListener"/>s; on for the first layer.</summary>
     public bool IkPass { get; set; }
 
+    /// <summary>The parameters the layer's transitions test, set when the controller is compiled.</summary>
+    internal int[] WatchedParameters = [];
+
     public IReadOnlyList<AnimatorState> States => states;
     public IReadOnlyList<AnimatorTransition> AnyStateTransitions => anyStateTransitions;
 

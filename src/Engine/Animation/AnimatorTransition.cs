@@ -28,7 +28,12 @@ public sealed class AnimatorTransition
     /// <summary>Where the destination starts, as a fraction of its clip.</summary>
     public float Offset { get; set; }
 
-    public bool HasExitTime { get; set; }
+    public bool HasExitTime
+    {
+        get => hasExitTime;
+        set { hasExitTime = value; Layer.Controller.RulesChanged(); }
+    }
+    private bool hasExitTime;
 
     /// <summary>
     /// Fraction of the source clip after which the transition may be taken. Below 1 on a looping clip it applies in
@@ -42,7 +47,12 @@ public sealed class AnimatorTransition
     /// playing or being faded in. Off by default, so a bool condition that stays true does not restart the state
     /// every frame.
     /// </summary>
-    public bool CanReenter { get; set; }
+    public bool CanReenter
+    {
+        get => canReenter;
+        set { canReenter = value; Layer.Controller.RulesChanged(); }
+    }
+    private bool canReenter;
 
     public IReadOnlyList<AnimatorCondition> Conditions => conditions;
 

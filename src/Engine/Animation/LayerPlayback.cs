@@ -20,6 +20,11 @@ internal sealed class LayerPlayback
 
     public bool InTransition => Next >= 0;
 
+    // What the transitions were last checked against, when that check found none to take and none waiting on an exit
+    // time: until the states, a tested parameter or the rules change, checking again finds none either.
+    public bool TransitionsSettled;
+    public int SettledGeneration, SettledCurrent, SettledNext, SettledClock, SettledRules;
+
     public void Enter(int state, float time)
     {
         Generation++;

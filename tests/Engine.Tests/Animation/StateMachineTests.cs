@@ -108,6 +108,34 @@ public class StateMachineTests
     }
 
     [Fact]
+    public void TransitionsLeftUncheckedWhileNothingTheyTestChangesAreTakenOnceSomethingDoes()
+    {
+        var c = EnemyController();
+        var rig = new RigFixture(c);
+        rig.Run(5);
+        rig.Animator.SetFloat("MoveAnimationSpeed", 2f);   // tested by no transition
+        rig.Animator.SetBool("IsMoving", false);           // no change
+        rig.Run(3);
+        Assert.True(InState(rig, "Idle"));
+        rig.Animator.SetBool("IsMoving", true);
+        rig.Run(1);
+        Assert.True(InState(rig, "Run"));
+
+        // Dying with a pending trigger that cannot re-enter: settled until re-entry is switched on while playing.
+        rig.Animator.SetInteger("Death Index", 1);
+        rig.Animator.SetTrigger("Die");
+        rig.Run(1);
+        Assert.True(InState(rig, "Die1"));
+        rig.Animator.SetTrigger("Die");
+        rig.Run(3);
+        Assert.True(rig.Animator.GetCurrentStateInfo(0).NormalizedTime > 0.3f);
+        c.BaseLayer.AnyStateTransitions[1].AllowReentry();
+        rig.Run(1);
+        Assert.Equal(0.1f, rig.Animator.GetCurrentStateInfo(0).NormalizedTime, 4);
+        Assert.False(rig.Animator.GetBool("Die"));
+    }
+
+    [Fact]
     public void RebindResetsParametersAndStatesToTheirDefaults()
     {
         var rig = new RigFixture(EnemyController());
