@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Skullstorm.Engine.Mathematics;
 
 namespace Skullstorm.Engine.Core;
@@ -81,9 +82,16 @@ public sealed class Transform
         set => LocalRotation = Euler.ToQuaternion(value);
     }
 
+    // A root's world position, rotation and scale are its local ones: reading them leaves the cached matrix alone,
+    // so the root stays dirty and writing it again (a mover writing every frame) never has to visit its subtree.
     public Vector3 Position
     {
-        get { Refresh(); return localToWorld.Translation; }
+        get
+        {
+            if (parent is null) return localPosition;
+            Refresh();
+            return localToWorld.Translation;
+        }
         set
         {
             localPosition = parent is null ? value : parent.InverseTransformPoint(value);
@@ -93,7 +101,12 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get { Refresh(); return worldRotation; }
+        get
+        {
+            if (parent is null) return localRotation;
+            Refresh();
+            return worldRotation;
+        }
         set
         {
             localRotation = parent is null
@@ -110,7 +123,15 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring skew from rotated non-uniform parents.</summary>
-    public Vector3 LossyScale { get { Refresh(); return lossyScale; } }
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (parent is null) return localScale;
+            Refresh();
+            return lossyScale;
+        }
+    }
 
     public Matrix4x4 LocalToWorld { get { Refresh(); return localToWorld; } }
 
@@ -255,12 +276,11 @@ public sealed class Transform
 
     private void MarkChildrenDirty()
     {
-        for (int i = 0; i < children.Count; i++)
+        foreach (var c in CollectionsMarshal.AsSpan(children))
         {
-            var c = children[i];
             if (c.worldDirty) continue;
             c.worldDirty = true;
-            c.MarkChildrenDirty();
+            if (c.children.Count > 0) c.MarkChildrenDirty();
         }
     }
 

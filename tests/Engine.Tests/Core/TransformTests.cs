@@ -90,12 +90,19 @@ public class TransformTests
                     if (other.IsChildOf(t) || t.Parent == other) continue;
                     t.SetParent(other, keepWorld: random.Next(2) == 0);
                     break;
-                default: _ = nodes[random.Next(nodes.Length)].Position; continue;   // a read in between
+                default:
+                    // A read in between (a root's leaves its cached matrix alone).
+                    var read = nodes[random.Next(nodes.Length)];
+                    _ = read.Position;
+                    _ = read.Rotation;
+                    _ = read.LossyScale;
+                    continue;
             }
             Assert.NotEqual(beforeT, t.Version);
             if (under) Assert.NotEqual(before, nodes[^1].Version);
             var probe = nodes[random.Next(nodes.Length)];
             Near(Vector3.Transform(new Vector3(1, 2, 3), Expected(probe)), probe.TransformPoint(new Vector3(1, 2, 3)));
+            Near(Vector3.Transform(Vector3.UnitZ, ExpectedRotation(probe)), probe.Forward);
         }
         foreach (var n in nodes)
         {
@@ -109,6 +116,9 @@ public class TransformTests
                         Matrix4x4.CreateTranslation(t.LocalPosition);
             return t.Parent is null ? local : local * Expected(t.Parent);
         }
+
+        static Quaternion ExpectedRotation(Transform t) =>
+            t.Parent is null ? t.LocalRotation : Quaternion.Normalize(ExpectedRotation(t.Parent) * t.LocalRotation);
     }
 
     [Fact]
