@@ -82,15 +82,15 @@ public sealed class Transform
         set => LocalRotation = Euler.ToQuaternion(value);
     }
 
-    // A root's world position, rotation and scale are its local ones: reading them leaves the cached matrix alone,
-    // so the root stays dirty and writing it again (a mover writing every frame) never has to visit its subtree.
+    // World position, rotation and scale of a dirty transform are worked out from its parent's without refreshing
+    // its own matrix (what the refresh would store, by the same arithmetic): the transform stays dirty, so a mover that
+    // reads and writes it several times a frame visits the subtree under it once, not at every write after a read.
     public Vector3 Position
     {
         get
         {
             if (parent is null) return localPosition;
-            Refresh();
-            return localToWorld.Translation;
+            return worldDirty ? Vector3.Transform(localPosition, parent.LocalToWorld) : localToWorld.Translation;
         }
         set
         {
@@ -104,8 +104,7 @@ public sealed class Transform
         get
         {
             if (parent is null) return localRotation;
-            Refresh();
-            return worldRotation;
+            return worldDirty ? Quaternion.Normalize(parent.Rotation * localRotation) : worldRotation;
         }
         set
         {
@@ -128,8 +127,7 @@ public sealed class Transform
         get
         {
             if (parent is null) return localScale;
-            Refresh();
-            return lossyScale;
+            return worldDirty ? parent.LossyScale * localScale : lossyScale;
         }
     }
 
@@ -297,10 +295,12 @@ public sealed class Transform
         }
         else
         {
-            localToWorld = local * parent.LocalToWorld;
+            var parentToWorld = parent.LocalToWorld;
+            localToWorld = local * parentToWorld;
+            // The translation as Position works it out for a dirty transform, so both agree to the last bit.
+            localToWorld.Translation = Vector3.Transform(localPosition, parentToWorld);
             worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
-            var ps = parent.LossyScale;
-            lossyScale = new Vector3(ps.X * localScale.X, ps.Y * localScale.Y, ps.Z * localScale.Z);
+            lossyScale = parent.LossyScale * localScale;
         }
         worldDirty = false;
     }

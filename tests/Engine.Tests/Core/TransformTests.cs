@@ -101,6 +101,10 @@ public class TransformTests
             Assert.NotEqual(beforeT, t.Version);
             if (under) Assert.NotEqual(before, nodes[^1].Version);
             var probe = nodes[random.Next(nodes.Length)];
+            // Read before and after its matrix is refreshed, the world pose is the same to the last bit.
+            var (lazyPosition, lazyRotation, lazyScale) = (probe.Position, probe.Rotation, probe.LossyScale);
+            Assert.Equal(lazyPosition, probe.LocalToWorld.Translation);
+            Assert.Equal((lazyPosition, lazyRotation, lazyScale), (probe.Position, probe.Rotation, probe.LossyScale));
             Near(Vector3.Transform(new Vector3(1, 2, 3), Expected(probe)), probe.TransformPoint(new Vector3(1, 2, 3)));
             Near(Vector3.Transform(Vector3.UnitZ, ExpectedRotation(probe)), probe.Forward);
         }
