@@ -160,26 +160,47 @@ internal sealed class RigPose
         RestScale.AsSpan().CopyTo(OutScale);
     }
 
-    // Per [layer][state], the track that keys each slot (−1: none), or an empty table when some slot is keyed by two
-    // tracks (two paths naming one part), which only the blending path sums correctly. Made on first use.
-    private int[]?[][]? soleTracks;
-
-    private int[] SoleTracks(int li, int state)
+    /// <summary>Where one slot's values come from when a clip alone makes the pose: the track that keys it (−1: none)
+    /// and which of the channels that track keys.</summary>
+    private struct SoleSlot
     {
-        soleTracks ??= StateSlots.Select(states => new int[]?[states.Length]).ToArray();
-        var table = soleTracks[li][state];
-        if (table is not null) return table;
-        table = new int[SlotCount];
-        Array.Fill(table, -1);
-        var slots = StateSlots[li][state];
-        for (int k = 0; k < slots.Length; k++)
+        public int Track;
+        public byte Keys;
+    }
+
+    /// <summary>A state's <see cref="SoleSlot"/> per slot, made for the clip samples it was built from (a clip whose
+    /// tracks change is sampled again, and the table is made again with it). Empty when some slot is keyed by two
+    /// tracks (two paths naming one part), which only the blending path sums.</summary>
+    private sealed class SoleTable(ClipSamples samples, SoleSlot[] slots)
+    {
+        public readonly ClipSamples Samples = samples;
+        public readonly SoleSlot[] Slots = slots;
+    }
+
+    private SoleTable?[][]? soleTables;
+
+    private SoleTable SoleTableOf(int li, int state, AnimationClip clip, ClipSamples samples)
+    {
+        soleTables ??= StateSlots.Select(states => new SoleTable?[states.Length]).ToArray();
+        var table = soleTables[li][state];
+        if (table is not null && ReferenceEquals(table.Samples, samples)) return table;
+        var slots = new SoleSlot[SlotCount];
+        for (int s = 0; s < slots.Length; s++) slots[s].Track = -1;
+        var stateSlots = StateSlots[li][state];
+        var tracks = clip.TrackList;
+        for (int k = 0; k < stateSlots.Length && k < tracks.Count; k++)
         {
-            int s = slots[k];
+            int s = stateSlots[k];
             if (s < 0) continue;
-            if (table[s] >= 0) { table = []; break; }
-            table[s] = k;
+            if (slots[s].Track >= 0) { slots = []; break; }
+            var track = tracks[k];
+            byte keys = 0;
+            if (track.Position is not null) keys |= PositionChannel;
+            if (track.Rotation is not null) keys |= RotationChannel;
+            if (track.Scale is not null) keys |= ScaleChannel;
+            slots[s] = new SoleSlot { Track = k, Keys = keys };
         }
-        return soleTracks[li][state] = table;
+        return soleTables[li][state] = new SoleTable(samples, slots);
     }
 
     /// <summary>
@@ -190,41 +211,43 @@ internal sealed class RigPose
     /// </summary>
     public bool WriteSole(LayerPose layer, int li, int state, AnimationClip clip, float time)
     {
-        var table = SoleTracks(li, state);
-        if (table.Length != SlotCount) return false;
-        var tracks = clip.TrackList;
         var samples = clip.Samples;
+        var table = SoleTableOf(li, state, clip, samples).Slots;
+        if (table.Length != SlotCount) return false;
         int frame = samples.FrameStart(time);
         layer.Begin();
         layer.SetSole(clip, StateSlots[li][state], frame);
-        for (int s = 0; s < SlotCount; s++)
+        var parts = Parts;
+        var channels = Channels;
+        for (int s = 0; s < table.Length; s++)
         {
-            var t = Parts[s];
+            var t = parts[s];
             if (t is null || t.Owner.IsDestroyed) continue;
-            byte ch = Channels[s];
-            int k = table[s];
-            var track = k >= 0 ? tracks[k] : null;
+            byte ch = channels[s];
+            var source = table[s];
+            int at = frame + source.Track;
             bool movePosition = false, turn = false;
             Vector3 position = default;
             Quaternion rotation = default;
             if ((ch & PositionChannel) != 0)
             {
-                position = track?.Position is not null ? samples.Position[frame + k] : RestPosition[s];
+                position = (source.Keys & PositionChannel) != 0 ? samples.Position[at] : RestPosition[s];
                 movePosition = t.LocalPosition != position;
             }
             if ((ch & RotationChannel) != 0)
             {
-                rotation = track?.Rotation is not null
-                    ? NormalizeOr(Aligned(samples.Rotation[frame + k], RestRotation[s]), RestRotation[s])
+                rotation = (source.Keys & RotationChannel) != 0
+                    ? NormalizeOr(Aligned(samples.Rotation[at], RestRotation[s]), RestRotation[s])
                     : RestRotation[s];
                 turn = t.LocalRotation != rotation;
             }
-            if (movePosition && turn) t.SetLocalPositionAndRotation(position, rotation);
+            // The rotation is of unit length already: stored as it is, an unchanged pose compares equal next frame.
+            if (movePosition && turn) t.SetLocalPositionAndUnitRotation(position, rotation);
             else if (movePosition) t.LocalPosition = position;
-            else if (turn) t.LocalRotation = rotation;
+            else if (turn) t.SetLocalUnitRotation(rotation);
             if ((ch & ScaleChannel) != 0)
             {
-                var scale = track?.Scale is not null ? samples.Scale[frame + k] : RestScale[s];
+                var scale = (source.Keys & ScaleChannel) != 0 ? samples.Scale[at] : RestScale[s];
                 if (t.LocalScale != scale) t.LocalScale = scale;
             }
         }

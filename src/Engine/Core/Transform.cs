@@ -155,6 +155,22 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>Sets the local pose from a rotation already of unit length, stored as given. The animation system
+    /// writes its poses this way, so a pose that does not change compares equal to what it wrote last.</summary>
+    internal void SetLocalPositionAndUnitRotation(Vector3 position, Quaternion unitRotation)
+    {
+        localPosition = position;
+        localRotation = unitRotation;
+        MarkDirty();
+    }
+
+    /// <inheritdoc cref="SetLocalPositionAndUnitRotation"/>
+    internal void SetLocalUnitRotation(Quaternion unitRotation)
+    {
+        localRotation = unitRotation;
+        MarkDirty();
+    }
+
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
 
     /// <summary>Turns about the object's own axes by Euler degrees.</summary>
