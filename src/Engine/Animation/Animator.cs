@@ -26,6 +26,11 @@ public sealed partial class Animator : Component
 
     internal int systemSlot = -1;
 
+    // Set by the animation system: the frame offset of this animator's reduced-rate poses, and whether it was out
+    // of the camera's view when last looked at.
+    internal int posePhase;
+    internal bool offScreen;
+
     private AnimatorController? graph;
     private int graphVersion;
     private LayerPlayback[] layers = [];
