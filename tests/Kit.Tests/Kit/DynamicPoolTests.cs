@@ -166,4 +166,61 @@ public class DynamicPoolTests
         Assert.Empty(pool.RequestUnits(2));
         Assert.Equal(0, pool.CurrentPoolMaxSize);
     }
+
+    [Fact]
+    public void A_prepared_pool_lends_and_takes_back_all_its_units_in_any_order_without_allocating_from_the_first_time()
+    {
+        // The same paths walked once on another pool first, so that only the prepared pool's own lists can show.
+        var lent = new SceneObject[300];
+        Cycle(Prepared(300), lent);
+        var pool = Prepared(300);
+        Assert.Equal(300, pool.CurrentPoolMaxSize);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 5; round++) Cycle(pool, lent);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(300, pool.CurrentPoolMaxSize);
+        Assert.Equal(300, pool.AvailableCount);
+    }
+
+    [Fact]
+    public void Preparing_stays_within_the_limit_and_a_full_pool_at_its_limit_says_it_is_exhausted()
+    {
+        var (pool, _, _) = ObjectPool(1, limit: 4);
+        Assert.Equal(4, pool.Prepare(10));
+        Assert.Equal(4, pool.Prepare(2));   // never shrinks
+        for (int i = 0; i < 3; i++) pool.RequestUnit();
+        Assert.False(pool.IsExhausted);
+        pool.RequestUnit();
+        Assert.True(pool.IsExhausted);
+        Assert.Equal(4, pool.CurrentPoolMaxSize);
+    }
+
+    private static DynamicPool<SceneObject> Prepared(int units)
+    {
+        var (pool, _, _) = ObjectPool(1);
+        pool.Prepare(units);
+        return pool;
+    }
+
+    // Every unit out and back in a mixed order: batches taken with every third lent unit returned from the middle in
+    // the first rounds, then the rest returned last first; the moving front of the free list and the lent list's
+    // holes both get used.
+    private static void Cycle(DynamicPool<SceneObject> pool, SceneObject[] lent)
+    {
+        int count = 0;
+        for (int round = 0; pool.AvailableCount > 0; round++)
+        {
+            for (int i = 0; i < 37 && pool.AvailableCount > 0; i++) lent[count++] = pool.RequestUnit()!;
+            if (round >= 5) continue;
+            int kept = 0;
+            for (int i = 0; i < count; i++)
+            {
+                if (i % 3 == 1) pool.ReleaseUnit(lent[i]);
+                else lent[kept++] = lent[i];
+            }
+            count = kept;
+        }
+        for (int i = count - 1; i >= 0; i--) pool.ReleaseUnit(lent[i]);
+    }
 }

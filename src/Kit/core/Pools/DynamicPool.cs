@@ -9,6 +9,8 @@ namespace Mirel.Core;
 /// up to an optional limit. Units are never destroyed by the pool. Call <see cref="Initialize"/> once before use.
 /// <para>Taking and returning cost the same however large the pool: the free units are a queue (the one that
 /// has waited longest is lent first) read from a moving front, and the lent units know their own places.</para>
+/// <para>Its lists are sized for every unit it owns whenever it gains units, so lending and taking back never
+/// grow them: a pool made as big as its scene needs (<see cref="Prepare"/>) allocates nothing in play.</para>
 /// </summary>
 [Serializable]
 public class DynamicPool<T> where T : class
@@ -92,12 +94,40 @@ public class DynamicPool<T> where T : class
 
         curPoolMaxSize = AvailableCount;
         initialized = true;
+        ReserveForUnits(curPoolMaxSize);
+    }
+
+    /// <summary>Grows the pool to <paramref name="units"/> units in all (within <see cref="sizeLimit"/>), as a scene
+    /// does while it loads so that play never copies a unit. A pool that cannot grow (fixed size, nothing to copy)
+    /// stays as it is. Returns the units it owns.</summary>
+    public int Prepare(int units)
+    {
+        if (!initialized || !flexibleSize) return curPoolMaxSize;
+        if (sizeLimit > 0) units = Math.Min(units, sizeLimit);
+        if (units > curPoolMaxSize) ExpandPool(units - curPoolMaxSize);
+        return curPoolMaxSize;
+    }
+
+    /// <summary>True when a request would find no unit and the pool may not grow (a full pool at its limit).</summary>
+    public bool IsExhausted => AvailableCount == 0 && (!flexibleSize || (sizeLimit > 0 && curPoolMaxSize >= sizeLimit));
+
+    // The free list holds the lent front (fewer than 32 entries, or fewer than the free units: TakeFirst drops it
+    // then) and the free units, so twice the units plus 32 always fits; the lent list and its index hold every unit.
+    private void ReserveForUnits(int units)
+    {
+        Pool.EnsureCapacity(2 * units + 32);
+        Taken.EnsureCapacity(units);
+        TakenIndex.EnsureCapacity(units);
     }
 
     /// <summary>Creates <paramref name="newUnits"/> units. A unit that cannot be made (no sample to copy, no
     /// default constructor) is left out and not counted.</summary>
     public void ExpandPool(int newUnits)
     {
+        if (newUnits <= 0) return;
+        // Room first, at least doubling, so that growing one unit at a time stays cheap.
+        int wanted = curPoolMaxSize + newUnits;
+        if (Taken.Capacity < wanted) ReserveForUnits(Math.Max(wanted, 2 * Taken.Capacity));
         for (int i = 0; i < newUnits; i++)
         {
             var unit = CreateUnit();

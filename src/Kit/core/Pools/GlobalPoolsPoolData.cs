@@ -43,6 +43,26 @@ public sealed partial class GlobalPools
                 if (!PoolsDic.TryAdd(holder.id ?? "", holder.pool))
                     EngineLog.Error("ID : " + holder.id + " is used by more than one pool; the first one is used.");
             }
+            ReserveRecords();
+        }
+
+        /// <summary>Grows the pool filed under <paramref name="poolId"/> to <paramref name="units"/> units (see
+        /// <see cref="DynamicPool{T}.Prepare"/>) and sizes the records of lent units for every unit of the family.</summary>
+        public int Prepare(string poolId, int units)
+        {
+            if (!PoolsDic.TryGetValue(poolId, out var pool)) return 0;
+            int owned = pool.Prepare(units);
+            ReserveRecords();
+            return owned;
+        }
+
+        // Every unit of the family may be lent at once: the records hold them all without growing.
+        private void ReserveRecords()
+        {
+            int units = 0;
+            foreach (var pool in PoolsDic.Values) units += pool.CurrentPoolMaxSize;
+            RequestedUnitPoolId.EnsureCapacity(units);
+            RequestedUnits.EnsureCapacity(units);
         }
 
         public DynamicPool<T>? GetPool(string poolId) => PoolsDic.GetValueOrDefault(poolId);
