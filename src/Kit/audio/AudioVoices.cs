@@ -7,6 +7,9 @@ namespace Mirel.Audio;
 /// the identifiers issued so far and the source each playing identifier sounds on. An identifier is
 /// registered from <see cref="Take"/> until its source completes or stops; the source then goes back to
 /// the pool. Every source, also one the pool grows later, reports back here and follows the mute state.
+/// <para>With a voice limit, a sound asked for while every voice is busy takes the voice of the oldest sound
+/// still playing (stopped at once), as a mixer with a fixed number of channels does: a burst of overlapping
+/// sounds never makes new sources in play, and the newest sound is the one heard.</para>
 /// </summary>
 public sealed class AudioVoices
 {
@@ -31,21 +34,33 @@ public sealed class AudioVoices
 
     public int Count => playing.Count;
 
-    /// <summary>Builds the holder and its first source, and sets the pool up to grow without limit, keeping
-    /// free sources active.</summary>
-    public void Build(World world, string holderName, string unitName, int audioGroup = KitAudioGroups.Effects)
+    /// <summary>Most sources at once; 0 for no limit.</summary>
+    public int MaxVoices { get; private set; }
+
+    /// <summary>Builds the holder and <paramref name="voices"/> sources (at least one), keeping free sources
+    /// active. The pool grows up to <paramref name="maxVoices"/> sources (0: without limit); beyond it the oldest
+    /// sound gives up its voice.</summary>
+    public void Build(World world, string holderName, string unitName, int audioGroup = KitAudioGroups.Effects, int voices = 1,
+        int maxVoices = 0)
     {
+        MaxVoices = Math.Max(0, maxVoices);
         var (holder, unit) = MirelAudioSourcePool.BuildKeptAliveHolder(world, holderName, unitName, audioGroup);
-        Pool.Construct(new List<MirelAudioSource> { unit }, holder.Transform, true, 0, false);
+        Pool.Construct(new List<MirelAudioSource> { unit }, holder.Transform, true, MaxVoices, false);
         Wire(unit);
         // Copies of the first unit do not carry listeners added at run time, so each new one is wired here.
         Pool.OnNewUnitCreated.AddListener(OnNewUnit);
         Pool.Initialize();
+        int owned = Pool.Prepare(Math.Max(1, voices));
+        int most = Math.Max(owned, MaxVoices);
+        playing.EnsureCapacity(most);
+        stopBuffer.EnsureCapacity(most);
     }
 
-    /// <summary>A free source registered under the next identifier (<see cref="LastId"/>), or none.</summary>
+    /// <summary>A free source registered under the next identifier (<see cref="LastId"/>): with every voice busy
+    /// at the limit, the oldest sound's. None when the pool has no source to give.</summary>
     public MirelAudioSource? Take()
     {
+        if (MaxVoices > 0 && Pool.IsExhausted) StealOldest();
         var unit = Pool.RequestUnit(null, true, false);
         if (unit is null) return null;
         LastId++;
@@ -75,6 +90,18 @@ public sealed class AudioVoices
     {
         muted = value;
         foreach (var unit in Pool.GetAllPoolUnits()) unit.IsMuted = value;
+    }
+
+    /// <summary>Stops the sound with the lowest identifier at once: its source goes back to the pool.</summary>
+    private void StealOldest()
+    {
+        int oldest = int.MaxValue;
+        foreach (int id in playing.Keys)
+            if (id < oldest) oldest = id;
+        if (!playing.TryGetValue(oldest, out var unit)) return;
+        unit.Stop(0f);
+        // A source that did not report its stop (switched off meanwhile) is released here all the same.
+        if (playing.ContainsKey(oldest)) OnFinished(oldest);
     }
 
     private void OnNewUnit(MirelAudioSource unit)

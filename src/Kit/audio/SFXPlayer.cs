@@ -44,7 +44,7 @@ public static class SFXPlayer
         if (settings is null || !settings.Enabled) return;
         initialized = true;
 
-        voices.Build(World.Current, "SFXSources", "SFXSource");
+        voices.Build(World.Current, "SFXSources", "SFXSource", voices: settings.Voices, maxVoices: settings.MaxVoices);
 
         IsMuted = KeyValueStore.HasKey(MuteKey) ? KeyValueStore.GetInt(MuteKey) == 1 : settings.MutedByDefault;
     }

@@ -101,7 +101,7 @@ public class SFXPlayerTests
         run.Seconds(0.15f);
         Assert.False(SFXPlayer.IsPlaying(id));
         Assert.Null(source.Clip);
-        Assert.Equal(1, SFXPlayer.Pool.AvailableCount);
+        Assert.Empty(SFXPlayer.Pool.GetAllTakenUnits());
     }
 
     [Fact]
@@ -207,7 +207,8 @@ public class SFXPlayerTests
     [Fact]
     public void Mute_reaches_every_source_including_later_ones_and_survives_a_restart()
     {
-        var first = new AudioRun(sfx: s => s.MutedByDefault = true);
+        // One source made at the start, so that the ones after it are made by growing.
+        var first = new AudioRun(sfx: s => { s.MutedByDefault = true; s.Voices = 1; });
         Assert.True(SFXPlayer.IsMuted);                           // fresh install: from the settings
         Assert.Equal(1, KeyValueStore.GetInt(SFXPlayer.MuteKey));
         SFXPlayer.IsMuted = false;
@@ -224,6 +225,26 @@ public class SFXPlayerTests
         Assert.True(SFXPlayer.IsMuted);
         int id = SFXPlayer.Play(Effect(), false);
         Assert.True(SFXPlayer.SourceOf(id)!.IsMuted);
+    }
+
+    [Fact]
+    public void Past_the_voice_limit_a_new_effect_takes_the_oldest_ones_source_and_no_source_is_made()
+    {
+        using var run = new AudioRun(sfx: s => { s.Voices = 2; s.MaxVoices = 3; });
+        Assert.Equal(2, SFXPlayer.Pool.CurrentPoolMaxSize);   // made at the start
+        var ids = Enumerable.Range(0, 6).Select(_ => SFXPlayer.Play(Effect(), true)).ToArray();
+
+        Assert.Equal([0, 1, 2, 3, 4, 5], ids);
+        Assert.Equal(3, SFXPlayer.Pool.CurrentPoolMaxSize);
+        Assert.Equal([false, false, false, true, true, true], ids.Select(SFXPlayer.IsPlaying));
+        Assert.All(ids[3..], id => Assert.True(SFXPlayer.SourceOf(id)!.myAS!.IsPlaying));
+        Assert.False(SFXPlayer.Stop(0, 0f));   // a stolen effect is over for its caller too
+
+        // A voice freed by a stop is reused before anything is stolen.
+        Assert.True(SFXPlayer.Stop(4, 0f));
+        int next = SFXPlayer.Play(Effect(), true);
+        Assert.True(SFXPlayer.IsPlaying(3) && SFXPlayer.IsPlaying(5) && SFXPlayer.IsPlaying(next));
+        Assert.Equal(3, SFXPlayer.Pool.CurrentPoolMaxSize);
     }
 
     [Fact]
