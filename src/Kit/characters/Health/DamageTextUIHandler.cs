@@ -46,6 +46,7 @@ public static class DamageTextUIHandler
     {
         var world = World.Current;
         globalPools = GlobalPools.Instance;
+        PrepareLabels(globalPools);
         colors = LoadColors(world);
         listenedScenes?.SceneLoaded.RemoveListener(OnSceneLoaded);
         listenedScenes = world.Scenes;
@@ -80,7 +81,7 @@ public static class DamageTextUIHandler
             label.Color = isPlayer ? colors.GetRandomPlayerDamageColor() : colors.GetRandomEnemyDamageColor();
         label.Text = TextOf(damageAmount);
         if (!label.Owner.ActiveInHierarchy) return;
-        // Each pooled label gets its motion once; after that a number costs no allocation.
+        // Labels get their motion when the scene loads; one the pool grew in play gets it here, once.
         var motion = label.GetComponent<DamageTextMotion>() ?? label.Owner.AddComponent<DamageTextMotion>();
         motion.Begin(label, pools);
     }
@@ -98,7 +99,19 @@ public static class DamageTextUIHandler
         return text;
     }
 
-    private static void OnSceneLoaded(Scene _) => globalPools = GlobalPools.Instance;
+    private static void OnSceneLoaded(Scene _)
+    {
+        globalPools = GlobalPools.Instance;
+        PrepareLabels(globalPools);
+    }
+
+    // Every label of the scene's pool gets its motion as the scene loads, not at its first number in play.
+    private static void PrepareLabels(GlobalPools? pools)
+    {
+        if (!pools.Alive() || pools.GetDamageTxtPool(DamageTextPoolId) is not { } pool) return;
+        foreach (var label in pool.GetAllPoolUnits())
+            if (label.Alive() && label.GetComponent<DamageTextMotion>() is null) label.Owner.AddComponent<DamageTextMotion>();
+    }
 
     private static DamageTextUIColors? LoadColors(World world)
     {
