@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skullstorm.Content.Art.Arena;
 using Skullstorm.Engine.Core;
+using Skullstorm.Engine.Physics;
 using Skullstorm.Engine.Rendering;
 
 namespace Skullstorm.Content.Level;
@@ -9,6 +10,9 @@ namespace Skullstorm.Content.Level;
 /// the hero starts and the spawn points.</summary>
 public sealed record ArenaInfo(Vector3 Centre, float PlayRadius, Vector3 PlayerStart, IReadOnlyDictionary<SpawnSide, Transform> SpawnPoints)
 {
+    /// <summary>The walkable ground, from the floor up to a walker's height.</summary>
+    public BoundingBox Ground { get; init; }
+
     public Transform SpawnPoint(SpawnSide side) =>
         SpawnPoints.TryGetValue(side, out var point) ? point : throw new InvalidOperationException($"The arena has no {side} spawn point");
 }
@@ -18,6 +22,9 @@ public static class Arena
 {
     /// <summary>Inside the walls, clear of the spawn pits (16–18 m out).</summary>
     public const float OutskirtsPlayRadius = 13f;
+
+    /// <summary>Height above the floor the walkers' colliders reach (their query grid's cells are made up to it).</summary>
+    public const float WalkerHeight = 2f;
 
     public static Color OutskirtsBackground => ArenaBuilder.Ground;
 
@@ -31,7 +38,10 @@ public static class Arena
         var points = new Dictionary<SpawnSide, Transform>();
         foreach (var point in layout.SpawnPoints) points[Side(point.Name)] = point.Transform;
         var centre = (layout.Bounds.Min + layout.Bounds.Max) * 0.5f;
-        return new ArenaInfo(new Vector3(centre.X, 0f, centre.Z), OutskirtsPlayRadius, layout.PlayerStart, points);
+        return new ArenaInfo(new Vector3(centre.X, 0f, centre.Z), OutskirtsPlayRadius, layout.PlayerStart, points)
+        {
+            Ground = new BoundingBox(layout.Bounds.Min, layout.Bounds.Max + new Vector3(0f, WalkerHeight, 0f)),
+        };
     }
 
     private static SpawnSide Side(string name) => name switch

@@ -60,7 +60,9 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
 
     public void Build()
     {
-        EnemyTemplates.ConfigureCollisions(PhysicsWorld.Install(world));
+        var physics = PhysicsWorld.Install(world);
+        EnemyTemplates.ConfigureCollisions(physics);
+        physics.PrepareQueryArea(arena.Ground);
         // Made first, so that a reset waiting from the last visit is applied before the wave spawner reads its
         // saved wave when it is created.
         var resetter = new SceneObject("Local Data Resetter").AddComponent<LocalDataResetter>();

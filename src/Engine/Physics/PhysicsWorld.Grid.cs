@@ -15,13 +15,30 @@ public sealed partial class PhysicsWorld
 {
     private readonly QueryGrid grid = new();
     private readonly List<Collider> toGrid = new();
-    private readonly List<GridEntry> gridCandidates = new();
+    private readonly List<GridEntry> gridCandidates = new(TriggerTracker.ExpectedOverlaps);
 
     /// <summary>One bit per layer that has a collider on a dynamic body, as of the current step.</summary>
     private uint dynamicLayers;
 
     /// <summary>How many colliders the query grid holds (the rest are in the library's tree).</summary>
     internal int GridColliderCount => grid.Count;
+
+    /// <summary>Cells of the query grid made so far (emptied ones are kept).</summary>
+    internal int GridCellCount => grid.CellCount;
+
+    /// <summary>Room a prepared cell of the query grid starts with: a packed crowd puts about this many colliders'
+    /// boxes into one 2 m cell.</summary>
+    public const int PreparedCollidersPerCell = 32;
+
+    /// <summary>
+    /// Makes the query grid ready for a crowd over <paramref name="area"/> (say a level's walkable ground up to its
+    /// walkers' height) while the level loads: every cell exists with room for <see cref="PreparedCollidersPerCell"/>
+    /// colliders, so moving over new ground in play allocates nothing.
+    /// </summary>
+    public void PrepareQueryArea(BoundingBox area)
+    {
+        grid.Prepare(new JBoundingBox(area.Min, area.Max), PreparedCollidersPerCell);
+    }
 
     private uint FindDynamicLayers()
     {

@@ -87,6 +87,31 @@ internal sealed class QueryGrid
                 }
     }
 
+    /// <summary>Most cells <see cref="Prepare"/> makes, whatever area it is given.</summary>
+    public const int MostPreparedCells = 1 << 16;
+
+    /// <summary>Makes every cell that <paramref name="area"/> reaches into, each with room for
+    /// <paramref name="perCell"/> entries: a crowd spreading over ground it has never crossed then allocates nothing.
+    /// Stops after <see cref="MostPreparedCells"/> cells.</summary>
+    public void Prepare(in JBoundingBox area, int perCell)
+    {
+        CellRange(area, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+        long count = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        cells.EnsureCapacity(cells.Count + (int)Math.Min(count, MostPreparedCells));
+        int made = 0;
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    if (made++ >= MostPreparedCells) return;
+                    long key = Key(x, y, z);
+                    if (cells.TryGetValue(key, out var cell)) cell.EnsureCapacity(perCell);
+                    else cells[key] = new List<GridEntry>(perCell);
+                }
+    }
+
+    public int CellCount => cells.Count;
+
     public void Clear()
     {
         foreach (var e in entries) e.Slot = -1;

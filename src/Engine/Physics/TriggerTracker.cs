@@ -23,10 +23,14 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
         public readonly bool Entered = entered;
     }
 
-    private List<Pair> current = new(), next = new();
-    private HashSet<ulong> currentKeys = new(), nextKeys = new();
-    private readonly List<Change> changes = new();
-    private readonly List<Collider> overlaps = new();
+    /// <summary>Room the lists start with: a trigger in a level's crowd (the hero's reach) overlaps a few hundred
+    /// colliders, and growing to that in play would allocate in the middle of a fight.</summary>
+    public const int ExpectedOverlaps = 512;
+
+    private List<Pair> current = new(ExpectedOverlaps), next = new(ExpectedOverlaps);
+    private HashSet<ulong> currentKeys = new(ExpectedOverlaps), nextKeys = new(ExpectedOverlaps);
+    private readonly List<Change> changes = new(ExpectedOverlaps / 4);
+    private readonly List<Collider> overlaps = new(ExpectedOverlaps);
 
     public int PairCount => current.Count;
 
