@@ -111,6 +111,8 @@ public sealed class LevelSceneBuilder(World world, ArenaInfo arena)
         resetter.resettableScripts = WavesHandler is null ? [Player.Health, .. BuiltAreas.Resettables] : [WavesHandler, Player.Health, .. BuiltAreas.Resettables];
 
         new SceneObject("Level Result").AddComponent<LevelResultAnnouncer>();
+        // After the pool registry and the wave spawner: it sizes the loot pools for the waves.
+        new SceneObject("Loot Preparer").AddComponent<Game.Loot.LevelLootPreparer>().waves = WavesHandler;
         // The hero the area advertises; an area without waves advertises none (its intro needs the wave number).
         var next = Area is { nextCharacter: >= 0 } area && WavesHandler is not null ? characters.GetCharacter(area.nextCharacter) : null;
         EndScreenBuilder.Build(world, characters, next);

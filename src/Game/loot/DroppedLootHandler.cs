@@ -32,11 +32,16 @@ public static class DroppedLootHandler
     public const float LandingFraction = 0.8f;
 
     /// <summary>One registered loot object.</summary>
-    public sealed class LootGOData(Component player, LootData lootData)
+    public sealed class LootGOData(Component? player, LootData lootData)
     {
-        /// <summary>The component its drop runs on (the dropping enemy's dropper).</summary>
-        public Component player = player;
+        /// <summary>The component its drop runs on (the dropping enemy's dropper); none for an object registered
+        /// while the level loads, before it was ever dropped.</summary>
+        public Component? player = player;
         public LootData lootData = lootData;
+
+        /// <summary>How many objects of its kind it stands for: 1, more once drops past its pool's limit were added
+        /// to it. Collecting it counts each.</summary>
+        public int worth = 1;
 
         /// <summary>The object's throw while it runs.</summary>
         public LootDrop? droppingLootEnum;
@@ -79,17 +84,77 @@ public static class DroppedLootHandler
     /// (which keeps the kind of its first registration), resets it and, for kinds collectible at once, activates it.</summary>
     public static void InitializeLoot(Component player, SceneObject go, LootData data)
     {
-        var dic = S.lootDic;
-        if (dic.TryGetValue(go, out var entry)) entry.player = player;
-        else
-        {
-            // Entries outlive their objects' cycles, not their scene: the objects of a level left behind go.
-            if (dic.Count >= S.pruneAt) Prune(dic);
-            entry = new LootGOData(player, data);
-            dic[go] = entry;
-        }
+        var entry = Register(go, data);
+        entry.player = player;
+        entry.worth = 1;
         ResetLoot(go);
         if (entry.lootData.ActivatedOnStart) ActivateLoot(go);
+    }
+
+    // The object's entry, made on its first registration (which fixes its kind).
+    private static LootGOData Register(SceneObject go, LootData data)
+    {
+        var dic = S.lootDic;
+        if (dic.TryGetValue(go, out var entry)) return entry;
+        // Entries outlive their objects' cycles, not their scene: the objects of a level left behind go.
+        if (dic.Count >= S.pruneAt) Prune(dic);
+        entry = new LootGOData(null, data);
+        dic[go] = entry;
+        return entry;
+    }
+
+    /// <summary>
+    /// Readies the loot of a level while it loads: caps every kind's pool at <paramref name="limit"/> objects, grows
+    /// it to <paramref name="unitsOf"/> of the kind (within the limit), registers every object and sets aside a throw
+    /// for each, so that dropping, throwing and collecting make nothing in play. A drop past the limit adds its
+    /// worth to an object already out (<see cref="AddToNearest"/>).
+    /// </summary>
+    public static void Prepare(GlobalPools pools, Func<LootData, int> unitsOf, int limit)
+    {
+        var s = S;
+        int total = 0;
+        foreach (var data in AllLootData)
+        {
+            var pool = pools.GetLootPool(data.PoolID);
+            if (pool is null) continue;
+            pool.sizeLimit = Math.Max(limit, pool.CurrentPoolMaxSize);
+            pools.lootsPool.Prepare(data.PoolID, unitsOf(data));
+            total += pool.CurrentPoolMaxSize;
+        }
+        s.lootDic.EnsureCapacity(s.lootDic.Count + total);
+        foreach (var data in AllLootData)
+            if (pools.GetLootPool(data.PoolID) is { } pool)
+                foreach (var unit in pool.GetAllPoolUnits())
+                    Register(unit, data);
+        s.pruneAt = Math.Max(s.pruneAt, 2 * s.lootDic.Count);
+        while (s.spareDrops.Count < total) s.spareDrops.Push(new LootDrop());
+        s.dropGroup.EnsureCapacity(MostInOneDeath);
+    }
+
+    /// <summary>Room kept for the objects of one death (the largest drop tables give about 30).</summary>
+    public const int MostInOneDeath = 64;
+
+    /// <summary>
+    /// Adds one object's worth to the object of <paramref name="pool"/> (of kind <paramref name="data"/>) out in the
+    /// level nearest to <paramref name="position"/> (lying, thrown or flying in: it is collected all the same). With
+    /// none out at all, the worth is counted at once.
+    /// </summary>
+    public static void AddToNearest(DynamicPool<SceneObject> pool, LootData data, Vector3 position)
+    {
+        LootGOData? nearest = null;
+        float best = float.PositiveInfinity;
+        var taken = pool.GetAllTakenUnits();
+        for (int i = 0; i < taken.Count; i++)
+        {
+            var unit = taken[i];
+            if (!unit.Alive() || GetLootGOData(unit) is not { } entry) continue;
+            float d = Vector3.DistanceSquared(unit.Transform.Position, position);
+            if (d >= best) continue;
+            best = d;
+            nearest = entry;
+        }
+        if (nearest is not null) nearest.worth++;
+        else data.FloatChange?.Add();
     }
 
     /// <summary>Not collectible (default layer), at its normal size.</summary>

@@ -56,6 +56,19 @@ public class LootCollector : Component, ITriggerListener
         collectorHealthy = LevelManager.PlayerHealthy;
         started = true;
         Subscribe();
+        ReserveForLevelLoot();
+    }
+
+    // Every loot object of the level may be flying in at once (the level's end pulls them all in): room for each,
+    // so that a sweep of the arena makes nothing.
+    private void ReserveForLevelLoot()
+    {
+        if (Pools() is not { } pools) return;
+        int units = 0;
+        foreach (var data in DroppedLootHandler.AllLootData)
+            units += pools.GetLootPool(data.PoolID)?.CurrentPoolMaxSize ?? 0;
+        flying.EnsureCapacity(units);
+        flyingIn.EnsureCapacity(units);
     }
 
     protected override void OnEnabled()
@@ -217,14 +230,19 @@ public class LootCollector : Component, ITriggerListener
         return new Vector3(from.X + e * (target.X - from.X), y, from.Z + e * (target.Z - from.Z));
     }
 
-    /// <summary>Returns the object to its pool and adds its worth.</summary>
+    /// <summary>Returns the object to its pool and adds its worth: once for each object of its kind it stands
+    /// for (more than one when drops past its pool's limit were added to it).</summary>
     public void CollectLoot(SceneObject loot, LootData data)
     {
+        int worth = DroppedLootHandler.GetLootGOData(loot)?.worth ?? 1;
         flyingIn.Remove(loot);
         HideLoot(loot);
-        data.FloatChange?.Add();
-        onCollected.Invoke();
-        onCollectedLoot.Invoke(data);
+        for (int i = 0; i < worth; i++)
+        {
+            data.FloatChange?.Add();
+            onCollected.Invoke();
+            onCollectedLoot.Invoke(data);
+        }
     }
 
     public void HideLoot(SceneObject loot)

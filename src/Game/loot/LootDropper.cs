@@ -123,6 +123,23 @@ public class LootDropper : Component
     /// <summary>How many objects an item gives: its amount drawn and rounded (halves to even), plus the adder.</summary>
     public static int DropCount(float drawn, float adder) => (int)MathF.Round(drawn, MidpointRounding.ToEven) + (int)adder;
 
+    /// <summary>The most objects of <paramref name="kind"/> one death can drop with the adder as it is now: every
+    /// layer passing with its largest item of that kind at its largest amount.</summary>
+    public int MostDropped(LootData kind)
+    {
+        float adder = lootAdderSF is null ? 0f : lootAdderSF.GetValue();
+        int most = 0;
+        foreach (var layer in layers ?? [])
+        {
+            int layerMost = 0;
+            foreach (var item in layer?.items ?? [])
+                if (ReferenceEquals(item.lootData, kind))
+                    layerMost = Math.Max(layerMost, DropCount(MathF.Max(item.amount.Min, item.amount.Max), adder));
+            most += layerMost;
+        }
+        return most;
+    }
+
     public void DropLoot()
     {
         if (pickedItems.Count == 0) return;
@@ -137,8 +154,16 @@ public class LootDropper : Component
         {
             if (item.lootData is not { } data) continue;
             int count = DropCount(item.amount.GetRandomValue(), adder);
+            var kindPool = pools.GetLootPool(data.PoolID);
             for (int i = 0; i < count; i++)
             {
+                if (kindPool is { IsExhausted: true })
+                {
+                    // The kind's pool is at its limit: the object's worth goes onto one already out, to be
+                    // collected with it.
+                    DroppedLootHandler.AddToNearest(kindPool, data, Transform.Position);
+                    continue;
+                }
                 var loot = pools.RequestLootUnit(data.PoolID);
                 if (loot is null) continue;
                 loot.Transform.SetPositionAndRotation(Transform.Position + new Vector3(0f, offsetY, 0f), Quaternion.Identity);
