@@ -105,8 +105,8 @@ public static class DroppedLootHandler
 
     /// <summary>
     /// Readies the loot of a level while it loads: caps every kind's pool at <paramref name="limit"/> objects, grows
-    /// it to <paramref name="unitsOf"/> of the kind (within the limit), registers every object and sets aside a throw
-    /// for each, so that dropping, throwing and collecting make nothing in play. A drop past the limit adds its
+    /// it to <paramref name="unitsOf"/> of the kind (within the limit), registers every object, sets aside a throw
+    /// for each and loads the kind's collect sound, so that dropping, throwing and collecting make nothing in play. A drop past the limit adds its
     /// worth to an object already out (<see cref="AddToNearest"/>).
     /// </summary>
     public static void Prepare(GlobalPools pools, Func<LootData, int> unitsOf, int limit)
@@ -120,6 +120,8 @@ public static class DroppedLootHandler
             pool.sizeLimit = Math.Max(limit, pool.CurrentPoolMaxSize);
             pools.lootsPool.Prepare(data.PoolID, unitsOf(data));
             total += pool.CurrentPoolMaxSize;
+            // Its collect sound is made (or read from the cache) now rather than at the first collect.
+            _ = data.CollectionSFX?.GetClip();
         }
         s.lootDic.EnsureCapacity(s.lootDic.Count + total);
         foreach (var data in AllLootData)
