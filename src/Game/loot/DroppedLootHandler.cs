@@ -105,8 +105,9 @@ public static class DroppedLootHandler
 
     /// <summary>
     /// Readies the loot of a level while it loads: caps every kind's pool at <paramref name="limit"/> objects, grows
-    /// it to <paramref name="unitsOf"/> of the kind (within the limit), registers every object, sets aside a throw
-    /// for each and loads the kind's collect sound, so that dropping, throwing and collecting make nothing in play. A drop past the limit adds its
+    /// it to <paramref name="unitsOf"/> of the kind (within the limit), registers every object, builds its collider,
+    /// sets aside a throw for each and loads the kind's collect sound, so that dropping, throwing and collecting make
+    /// nothing in play. A drop past the limit adds its
     /// worth to an object already out (<see cref="AddToNearest"/>).
     /// </summary>
     public static void Prepare(GlobalPools pools, Func<LootData, int> unitsOf, int limit)
@@ -124,10 +125,18 @@ public static class DroppedLootHandler
             _ = data.CollectionSFX?.GetClip();
         }
         s.lootDic.EnsureCapacity(s.lootDic.Count + total);
+        var waiting = new List<SceneObject>(total);
         foreach (var data in AllLootData)
             if (pools.GetLootPool(data.PoolID) is { } pool)
                 foreach (var unit in pool.GetAllPoolUnits())
+                {
                     Register(unit, data);
+                    if (!unit.ActiveSelf) waiting.Add(unit);
+                }
+        // Every waiting object switched on together once and off again: each collider builds its shape, and the
+        // physics keeps a body for each, as if all of them had been out at once.
+        foreach (var unit in waiting) unit.SetActive(true);
+        foreach (var unit in waiting) unit.SetActive(false);
         s.pruneAt = Math.Max(s.pruneAt, 2 * s.lootDic.Count);
         while (s.spareDrops.Count < total) s.spareDrops.Push(new LootDrop());
         s.dropGroup.EnsureCapacity(MostInOneDeath);
