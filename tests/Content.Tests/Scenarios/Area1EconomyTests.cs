@@ -119,4 +119,18 @@ public class Area1EconomyTests
         Assert.Equal(1f, Value(run, LevelPaths.GunCooldownMultiplier));
         Assert.Equal(0f, Value(run, Skullstorm.Content.Level.Gadgets.GadgetPaths.ShockLevel));
     }
+
+    [Fact]
+    public void The_areas_loot_pools_hold_its_waves_drops_from_the_start_so_play_never_grows_them()
+    {
+        // Awards declined: the loot adder stays as it was when the level loaded.
+        var run = new LevelRun(autoplayOptions: ["--autoplay-no-awards"]);
+        var pools = DroppedLootHandler.AllLootData.Select(k => GlobalPools.Instance!.GetLootPool(k.PoolID)!).ToArray();
+        var sizes = pools.Select(p => p.CurrentPoolMaxSize).ToArray();
+        // Every enemy of area 1 drops at least one skull: the skull pool holds more than the 81 enemies.
+        Assert.True(sizes.Max() > 81, string.Join(", ", sizes));
+
+        run.StepUntil(() => run.Lines.Contains("wave 3 completed"), 8000, "wave 3 cleared");
+        Assert.Equal(sizes, pools.Select(p => p.CurrentPoolMaxSize));
+    }
 }
