@@ -17,6 +17,36 @@ public abstract class AnimatorControllerAsset : DataAsset
 
     /// <summary>Bumped by every change that invalidates animators' bindings.</summary>
     internal int Version { get; private protected set; }
+
+    private sealed class ClipTable(int version, int graphVersion, AnimationClip?[][] clips)
+    {
+        public readonly int Version = version, GraphVersion = graphVersion;
+        public readonly AnimationClip?[][] Clips = clips;
+    }
+
+    private ClipTable? clipTable;
+
+    /// <summary>
+    /// The clip each state plays, [layer][state], overrides applied: made once per version of this asset and its graph
+    /// and shared by every animator bound to them, so a crowd reads one table. Never changed once made (a new version
+    /// makes a new one), so worlds on other threads read it safely.
+    /// </summary>
+    internal AnimationClip?[][] StateClips()
+    {
+        var graph = Graph;
+        var table = clipTable;
+        if (table is not null && table.Version == Version && table.GraphVersion == graph.Version) return table.Clips;
+        var layers = graph.Layers;
+        var clips = new AnimationClip?[layers.Count][];
+        for (int li = 0; li < layers.Count; li++)
+        {
+            var states = layers[li].States;
+            clips[li] = new AnimationClip?[states.Count];
+            for (int si = 0; si < states.Count; si++) clips[li][si] = ResolveClip(states[si].Clip);
+        }
+        clipTable = new ClipTable(Version, graph.Version, clips);
+        return clips;
+    }
 }
 
 /// <summary>

@@ -40,6 +40,10 @@ internal sealed class LayerPose
     public int[]? SoleSlots { get; private set; }
     public int SoleFrame { get; private set; }
 
+    /// <summary>The rig's table last used to write this layer's state alone (kept by <see cref="RigPose"/>).</summary>
+    public int SoleState = -1;
+    public RigPose.SoleTable? SoleTableUsed;
+
     public void Begin()
     {
         currentStamp++;

@@ -24,7 +24,8 @@ internal sealed class RigPose
     public readonly Quaternion[] OutRotation;
     public readonly Vector3[] OutScale;
 
-    /// <summary>Resolved clip of each state, [layer][state] (overrides applied).</summary>
+    /// <summary>Resolved clip of each state, [layer][state] (overrides applied), shared with the other animators
+    /// bound to the same controller.</summary>
     public readonly AnimationClip?[][] StateClips;
     /// <summary>Slot of each track of each state's clip, −1 for a missing or masked-out part: [layer][state][track].</summary>
     public readonly int[][][] StateSlots;
@@ -60,17 +61,15 @@ internal sealed class RigPose
         }
 
         var layers = graph.Layers;
-        StateClips = new AnimationClip?[layers.Count][];
+        StateClips = asset.StateClips();
         var trackSlots = new int[layers.Count][][];
         for (int li = 0; li < layers.Count; li++)
         {
             var states = layers[li].States;
-            StateClips[li] = new AnimationClip?[states.Count];
             trackSlots[li] = new int[states.Count][];
             for (int si = 0; si < states.Count; si++)
             {
-                var clip = asset.ResolveClip(states[si].Clip);
-                StateClips[li][si] = clip;
+                var clip = StateClips[li][si];
                 var tracks = clip?.TrackList;
                 var slots = new int[tracks?.Count ?? 0];
                 for (int k = 0; k < slots.Length; k++)
@@ -162,7 +161,7 @@ internal sealed class RigPose
 
     /// <summary>Where one slot's values come from when a clip alone makes the pose: the track that keys it (−1: none)
     /// and which of the channels that track keys.</summary>
-    private struct SoleSlot
+    internal struct SoleSlot
     {
         public int Track;
         public byte Keys;
@@ -171,7 +170,7 @@ internal sealed class RigPose
     /// <summary>A state's <see cref="SoleSlot"/> per slot, made for the clip samples it was built from (a clip whose
     /// tracks change is sampled again, and the table is made again with it). Empty when some slot is keyed by two
     /// tracks (two paths naming one part), which only the blending path sums.</summary>
-    private sealed class SoleTable(ClipSamples samples, SoleSlot[] slots)
+    internal sealed class SoleTable(ClipSamples samples, SoleSlot[] slots)
     {
         public readonly ClipSamples Samples = samples;
         public readonly SoleSlot[] Slots = slots;
@@ -179,7 +178,17 @@ internal sealed class RigPose
 
     private SoleTable?[][]? soleTables;
 
-    private SoleTable SoleTableOf(int li, int state, AnimationClip clip, ClipSamples samples)
+    private SoleTable SoleTableOf(LayerPose layer, int li, int state, AnimationClip clip, ClipSamples samples)
+    {
+        // The layer keeps the table it used last: a character that keeps its state finds it without a lookup.
+        if (layer.SoleState == state && layer.SoleTableUsed is { } last && ReferenceEquals(last.Samples, samples)) return last;
+        var found = FindSoleTable(li, state, clip, samples);
+        layer.SoleState = state;
+        layer.SoleTableUsed = found;
+        return found;
+    }
+
+    private SoleTable FindSoleTable(int li, int state, AnimationClip clip, ClipSamples samples)
     {
         soleTables ??= StateSlots.Select(states => new SoleTable?[states.Length]).ToArray();
         var table = soleTables[li][state];
@@ -212,7 +221,7 @@ internal sealed class RigPose
     public bool WriteSole(LayerPose layer, int li, int state, AnimationClip clip, float time)
     {
         var samples = clip.Samples;
-        var table = SoleTableOf(li, state, clip, samples).Slots;
+        var table = SoleTableOf(layer, li, state, clip, samples).Slots;
         if (table.Length != SlotCount) return false;
         int frame = samples.FrameStart(time);
         layer.Begin();
