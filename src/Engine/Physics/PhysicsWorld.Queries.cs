@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
 {
     private const float LongestRay = 1e6f;
 
-    private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<IDynamicTreeProxy> candidates = new(TriggerTracker.ExpectedOverlaps);
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private readonly DynamicTree.SweepCastFilterPre sweepFilter;
     private int queryMask;
