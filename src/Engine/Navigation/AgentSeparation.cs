@@ -5,10 +5,11 @@ namespace Skullstorm.Engine.Navigation;
 /// <summary>
 /// Pushes overlapping agents apart after they moved. Agents are sorted into cells as wide as the widest contact,
 /// so each meets only the neighbours in its own and the adjacent cells, read side by side in memory, and no more
-/// than <see cref="MaxContacts"/> of them, nearest cells first. Settled agents (stopped, arrived, or held up) weigh more than moving ones, so a newcomer
-/// slides around the front row instead of shoving it onto the target. The pass also tells each moving agent
-/// whether agents nearer its goal press it back, and which way the settled ones among them block it (its
-/// block normal), for the next frame's steering.
+/// than <see cref="MaxContacts"/> of them, nearest cells first. Settled agents (stopped, arrived, or held up)
+/// weigh more than moving ones, so a newcomer slides around the front row instead of shoving it onto the target.
+/// The pass also tells each moving agent whether agents nearer its goal press it back, which way the settled ones
+/// among them block it (its block normal), and which way those it overlaps deeply wall it off (its crowd normal),
+/// for the next frame's steering.
 /// </summary>
 internal sealed class AgentSeparation
 {
@@ -19,6 +20,11 @@ internal sealed class AgentSeparation
     private const float ContactSlack = 1.1f;
 
     private const float MovingWeight = 1f, SettledWeight = 0.1f;
+
+    /// <summary>Overlap, as a share of the touching distance, past which an agent nearer the goal walls the
+    /// agent behind it off. Less lets small groups slip round each other as before; bodies are drawn a little
+    /// inside their agent's radius, so the crowd this leaves looks packed, not merged.</summary>
+    private const float DeepOverlap = 0.25f;
 
     /// <summary>Contacts an agent resolves per frame, met nearest cell first. Discs of one size touch at most six
     /// neighbours without overlapping, so this only cuts in where a crowd is squeezed, and keeps the cost per
@@ -86,7 +92,7 @@ internal sealed class AgentSeparation
         float goalDistanceSquared = Vector2.DistanceSquared(position, goal);
         bool heading = a.HasDestinationPoint && !a.Arrived && !a.Stopped;
         float weight = self.Settled ? SettledWeight : MovingWeight;
-        Vector2 push = Vector2.Zero, block = Vector2.Zero;
+        Vector2 push = Vector2.Zero, block = Vector2.Zero, crowd = Vector2.Zero;
         bool pressed = false;
         int contacts = 0;
 
@@ -113,11 +119,14 @@ internal sealed class AgentSeparation
                     float otherWeight = other.Settled ? SettledWeight : MovingWeight;
                     push += n * (overlap * Strength * weight / (weight + otherWeight));
                 }
-                // A neighbour nearer my goal presses me back; a settled one also blocks my way (its normal points to me).
+                // A neighbour nearer my goal presses me back; a settled one also blocks my way (its normal points to
+                // me); one I already overlap deeply, settled or not, walls me off: walking on into it would only
+                // squeeze the crowd ahead tighter.
                 if (heading && Vector2.DistanceSquared(other.Position, goal) < goalDistanceSquared)
                 {
                     pressed = true;
                     if (other.Settled) block += n;
+                    if (overlap > DeepOverlap * reach) crowd += n;
                 }
                 if (++contacts == MaxContacts) goto Resolved;
             }
@@ -125,6 +134,7 @@ internal sealed class AgentSeparation
     Resolved:
 
         a.BlockNormal = block;
+        a.CrowdNormal = crowd;
         a.Pressed = pressed;
         if (push == Vector2.Zero) return;
         if (a.Arrived) push = HoldStoppingDistance(push, position, goal, a.StoppingDistance);
@@ -163,6 +173,7 @@ internal sealed class AgentSeparation
         for (int i = 0; i < count; i++)
         {
             agents[i].BlockNormal = Vector2.Zero;
+            agents[i].CrowdNormal = Vector2.Zero;
             agents[i].Pressed = false;
         }
     }

@@ -56,11 +56,16 @@ internal static class AgentSteering
         }
 
         UpdateHeldUp(a, ref desired, arrived, dt);
+        if (a.CrowdNormal != Vector2.Zero) desired = AlongBlock(desired, a.CrowdNormal);
         a.Desired = desired;
         a.Arrived = arrived;
         a.Settled = a.Stopped || arrived || a.HeldUp || !hasTarget;
 
         a.CurrentVelocity = MoveTowards(a.CurrentVelocity, desired, a.Acceleration * dt);
+        // Agents ahead that it already overlaps deeply stop the velocity into them at once, as walls do: walking
+        // on, or braking at the agent's acceleration, would squeeze the crowd ahead tighter every frame, and a
+        // crowd many agents deep would pack far past touching.
+        if (a.CrowdNormal != Vector2.Zero) a.CurrentVelocity = AlongBlock(a.CurrentVelocity, a.CrowdNormal);
         Vector2 move = a.CurrentVelocity * dt;
         if (move == Vector2.Zero) return;
         if (surface is null || !a.Placed)
@@ -105,9 +110,7 @@ internal static class AgentSteering
             Vector2 n = a.BlockNormal;
             if (n != Vector2.Zero)
             {
-                n = Vector2.Normalize(n);
-                float into = Vector2.Dot(desired, n);
-                if (into < 0f) desired -= n * into;
+                desired = AlongBlock(desired, n);
                 float headway = a.LastRemaining - a.Remaining;
                 a.SlideTime = headway < slow ? a.SlideTime + dt : MathF.Max(0f, a.SlideTime - dt);
             }
@@ -118,6 +121,17 @@ internal static class AgentSteering
         if (a.HeldUp) desired = Vector2.Zero;
         a.LastRemaining = a.Remaining;
         a.LastPosition = a.Position;
+    }
+
+    /// <summary><paramref name="v"/> without its part into the agents in the way (their summed normal
+    /// <paramref name="block"/> points away from them).</summary>
+    private static Vector2 AlongBlock(Vector2 v, Vector2 block)
+    {
+        float lengthSquared = block.LengthSquared();
+        if (lengthSquared < 1e-12f) return v;   // neighbours on opposite sides: no way is blocked more than another
+        Vector2 n = block / MathF.Sqrt(lengthSquared);
+        float into = Vector2.Dot(v, n);
+        return into < 0f ? v - n * into : v;
     }
 
     private static bool SteerDirect(NavAgent a, out Vector2 steer)

@@ -69,6 +69,7 @@ public sealed class NavAgent : Component
     internal Vector2 LastPosition;
     internal float LastRemaining;
     internal Vector2 BlockNormal;        // sum of directions from settled agents nearer the goal that touch it
+    internal Vector2 CrowdNormal;        // sum of directions from agents nearer the goal that it overlaps deeply
     internal bool Pressed;               // touched by any agent nearer its goal
     internal int LastDestinationCell = -1;
 

@@ -169,6 +169,7 @@ public sealed class NavigationSystem : IFrameSystem
         a.CurrentVelocity = Vector2.Zero;
         a.Placed = true;
         a.ReleaseHold();
+        a.CrowdNormal = Vector2.Zero;   // the crowd it was wedged in is not where it is now
         a.SightCell = -1;
         a.Cell = surface?.CellAt(to.X, to.Y) ?? -1;
         // A path stays good when its next corner is still in sight from the new place.

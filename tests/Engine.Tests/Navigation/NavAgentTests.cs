@@ -166,6 +166,39 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void AThickCrowdChasingAMovingTargetDoesNotSqueezeTogether()
+    {
+        // Twelve hundred agents from a ring round an arena of 40 × 40 m after a target circling its middle: a crowd
+        // many agents deep, whose holds are let go whenever the target enters another cell.
+        var fx = new NavFixture(NavFixture.Arena(20f).Build());
+        const float radius = 0.35f;
+        var random = new Random(11);
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 1200; i++)
+        {
+            float angle = random.NextSingle() * MathF.Tau, distance = 12f + random.NextSingle() * 6f;
+            var a = fx.Agent(new Vector3(MathF.Cos(angle) * distance, 0f, MathF.Sin(angle) * distance), speed: 3.2f, radius: radius, stoppingDistance: 1.2f);
+            a.Acceleration = 8f;
+            agents.Add(a);
+        }
+        float t = 0f;
+        fx.Run(15f, () =>
+        {
+            t += NavFixture.Frame;
+            var target = new Vector3(MathF.Cos(t * 0.3f) * 4f, 0f, MathF.Sin(t * 0.3f) * 4f);
+            foreach (var a in agents) a.Destination = target;
+        });
+
+        // Pairs nearer than 0.6 of touching pass plainly into each other; a crowd that packs in has about six an agent.
+        int deep = 0;
+        for (int i = 0; i < agents.Count; i++)
+            for (int j = i + 1; j < agents.Count; j++)
+                if (NavFixture.Flat(agents[i].Transform.Position, agents[j].Transform.Position) < 0.6f * 2f * radius) deep++;
+        float perAgent = 2f * deep / agents.Count;
+        Assert.True(perAgent < 0.5f, $"the crowd squeezes together: {perAgent:F2} deep overlaps an agent");
+    }
+
+    [Fact]
     public void WritingTheTransformWarpsTheAgentOntoTheSurface()
     {
         var fx = new NavFixture(NavFixture.Arena(15f).AddObstacleBox(new Vector3(0f, 0f, 6f), new Vector3(4f, 1f, 4f)).Build());
