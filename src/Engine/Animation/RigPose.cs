@@ -130,6 +130,13 @@ internal sealed class RigPose
             Layers[li] = new LayerPose(SlotCount);
             Snapshots[li] = new LayerPose(SlotCount);
         }
+
+        // Every state's table is made with the rig: a state a character plays for the first time in the middle of
+        // play (its first attack, its death) then makes nothing.
+        for (int li = 0; li < StateClips.Length; li++)
+            for (int si = 0; si < StateClips[li].Length; si++)
+                if (StateClips[li][si] is { } stateClip)
+                    FindSoleTable(li, si, stateClip, stateClip.Samples);
     }
 
     /// <summary>Walks a "A/B/C" path of child names, skipping children already marked for destruction.</summary>
