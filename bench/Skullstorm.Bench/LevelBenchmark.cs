@@ -81,12 +81,14 @@ public static class LevelBenchmark
     /// unoptimised and recompiles what is called often on a background thread, but only once no new code has been
     /// compiled for a moment; pinned to one core with a level that keeps reaching new code, that takes thousands of
     /// frames, and a first measurement taken sooner reports several times the steady frame cost. Once a process.
+    /// What the process makes on first use and keeps (each animation clip's samples, the first time an enemy plays
+    /// it) is made here too; an allocation-only run needs only that, and fewer <paramref name="frames"/>.
     /// </summary>
-    public static void WarmUpCode()
+    public static void WarmUpCode(int frames = 3000)
     {
         if (codeWarm) return;
         codeWarm = true;
-        Run(500, warmUp: 3000, frames: 60);
+        Run(500, warmUp: frames, frames: 60);
     }
 
     /// <param name="warmUp">Frames before measuring: the swarm is out, the music loop has begun and every pooled

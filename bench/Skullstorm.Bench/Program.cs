@@ -16,10 +16,15 @@ if (which is "all" or "crowd")
         Budgets.Allocation($"crowd, {agents} walkers", CrowdBenchmark.Run(agents).BytesPerFrame);
 if (which is "alloc")
 {
-    // The short run CI makes, fewer frames. The level's budget is checked by `all` and `level` only: its loot pool
-    // and sound voices still grow to new highs now and then in a long run (see bench/README.md).
+    // The short run CI makes, fewer frames. The level's first play is a shorter one than the timing modes' (see
+    // LevelBenchmark.WarmUpCode): what is made on first use and shared by the process (each animation clip's samples,
+    // compiled code) is made there, as a player's first level would, and is not counted.
     foreach (int agents in new[] { 300, 1000, 3000 })
         Budgets.Allocation($"crowd, {agents} walkers", CrowdBenchmark.Run(agents, warmUp: 600, frames: 300, timeFlowField: false).BytesPerFrame);
+    LevelBenchmark.WarmUpCode(frames: 1200);
+    var level = LevelBenchmark.Run(500, warmUp: 900, frames: 600);
+    Console.WriteLine(level);
+    Budgets.Allocation("level, 500 walkers", level.Stats.BytesPerFrame);
 }
 if (which is "all" or "level")
 {
