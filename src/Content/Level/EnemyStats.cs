@@ -86,9 +86,16 @@ public static class EnemyKinds
         DeathSound = "death_boss", Healthbar = true, OffScreenMarker = true, Radius = 1f, Boss = true, SpawnSound = "boss_roar",
     };
 
+    /// <summary>How far below the ground a flyer's object goes at the bottom of its swoop, bringing its hovering body
+    /// down to the hero.</summary>
+    public const float FlyerSwoopDepth = 2f;
+
+    /// <summary>A blow's reach is measured between the objects, and when a flyer bites its object is
+    /// <see cref="FlyerSwoopDepth"/> under the hero's: its reach adds that depth, so the bite lands as far across the
+    /// ground as a walker's (3 squared). Without it no flyer ever landed a bite.</summary>
     public static readonly EnemyStats Flyer = new()
     {
         Name = "Flyer", TemplatePath = LevelPaths.Flyer, Look = EnemyLook.Flyer, Health = 45, Speed = 4.2f, Damage = 8,
-        SqrAttackDistance = 2.25f, SqrSendDamageDistance = 3f, AttackCooldown = 1.8f, DeathSound = "death_flyer",
+        SqrAttackDistance = 2.25f, SqrSendDamageDistance = 3f + FlyerSwoopDepth * FlyerSwoopDepth, AttackCooldown = 1.8f, DeathSound = "death_flyer",
     };
 }

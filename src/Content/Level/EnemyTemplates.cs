@@ -82,6 +82,7 @@ public static class EnemyTemplates
         {
             var flyer = root.AddComponent<FlyingEnemy>();
             flyer.mesh = root.Transform.Find(EnemyRigs.FlyerBody);
+            flyer.attackY = -EnemyKinds.FlyerSwoopDepth;
         }
         if (stats.Healthbar)
         {
