@@ -12,7 +12,7 @@ internal sealed unsafe class LitPipeline : IDisposable
     public const int ShadowTextureSlot = 10;   // clear of the material map slots raylib binds per draw
 
     private readonly int lightDirLoc, lightColorLoc, ambientLoc, ambientGroundLoc, rimStrengthLoc, emissionLoc, lightVpLoc,
-        shadowMapLoc, useShadowLoc, shadowStrengthLoc, shadowTexelLoc, shadowNormalOffsetLoc, shadowBiasLoc, viewPosLoc,
+        shadowMapLoc, useShadowLoc, shadowStrengthLoc, shadowNormalOffsetLoc, shadowBiasLoc, viewPosLoc,
         useFogLoc, fogColorLoc, fogRangeLoc;
     private Vector3 lastEmission = new(float.NaN);
 
@@ -36,7 +36,6 @@ internal sealed unsafe class LitPipeline : IDisposable
         shadowMapLoc = GetShaderLocation(LitShader, "shadowMap");
         useShadowLoc = GetShaderLocation(LitShader, "useShadow");
         shadowStrengthLoc = GetShaderLocation(LitShader, "shadowStrength");
-        shadowTexelLoc = GetShaderLocation(LitShader, "shadowTexel");
         shadowNormalOffsetLoc = GetShaderLocation(LitShader, "shadowNormalOffset");
         shadowBiasLoc = GetShaderLocation(LitShader, "shadowBias");
         viewPosLoc = GetShaderLocation(LitShader, "viewPos");
@@ -83,7 +82,6 @@ internal sealed unsafe class LitPipeline : IDisposable
         if (!enabled) return;
         SetShaderValueMatrix(LitShader, lightVpLoc, GlMatrices.ToRaylib(projection.ViewProjection * GlMatrices.DepthToGl));
         SetShaderValue(LitShader, shadowStrengthLoc, strength, ShaderUniformDataType.Float);
-        SetShaderValue(LitShader, shadowTexelLoc, new Vector2(1f / projection.MapSize, 1f / projection.MapSize), ShaderUniformDataType.Vec2);
         SetShaderValue(LitShader, shadowNormalOffsetLoc, projection.NormalOffset, ShaderUniformDataType.Float);
         SetShaderValue(LitShader, shadowBiasLoc, new Vector2(projection.ConstantDepthBias, projection.SlopeDepthBias), ShaderUniformDataType.Vec2);
     }

@@ -29,6 +29,14 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Lighting is worked out per vertex: the meshes are low-poly with flat faces, where a vertex's normal is
+    /// its face's, so the light, the sky and ground ambient, the rim and the overlays come out as they would per
+    /// pixel; only the view direction of the rim is taken at the corners. Under a software renderer every pixel
+    /// costs its shader, while a frame has about fifty times fewer vertices than pixels. What stays per pixel is
+    /// what does not interpolate: the shadow lookup (the lit colour minus what full shadow takes away, which is
+    /// linear in the amount of shadow) and the fog, whose distance is not linear across a large face.
+    /// </summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -38,12 +46,20 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 lightVP;
         uniform float shadowNormalOffset;
-        out vec3 fragWorldPos;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragOverlay;
-        out vec4 fragOverlay2;
-        out vec4 fragLightPos;
+        uniform vec2 shadowBias;
+        uniform int useShadow;
+        uniform float shadowStrength;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 ambientGround;
+        uniform float rimStrength;
+        uniform vec3 emission;
+        uniform vec3 viewPos;
+        out vec4 fragLit;
+        out vec3 fragShade;
+        out vec3 fragMapPos;
+        out vec3 fragFromView;
         """ + UnpackInstance + """
 
         void main() {
@@ -56,92 +72,67 @@ internal static class ShaderSources
             vec3 n = r * (vertexNormal / max(s2, vec3(1e-8)));
             float len = length(n);
             n = len > 1e-8 ? n / len : vec3(0.0, 1.0, 0.0);
-            fragNormal = n;
-            fragWorldPos = world.xyz;
-            fragColor = vertexColor * mainColor;
-            fragOverlay = overlay;
-            fragOverlay2 = overlay2;
+            vec4 color = vertexColor * mainColor;
+            vec3 fromView = world.xyz - viewPos;
+            float ndl = max(dot(n, -lightDir), 0.0);
+            // Hemisphere ambient: sky light on faces that look up, dimmer bounce light from the ground below.
+            vec3 sky = mix(ambientGround, ambient, n.y * 0.5 + 0.5);
+            // A rim on the edges the camera grazes keeps dark shapes apart from what is behind them. Faces that
+            // look up get none: seen from above they are floors and tops, not silhouettes.
+            float rim = 1.0 - max(dot(n, -normalize(fromView)), 0.0);
+            rim = rim * rim * rim * rimStrength * (1.0 - max(n.y, 0.0));
+            vec3 direct = color.rgb * lightColor * ndl;
+            vec3 lit = color.rgb * sky + direct + (ambient + lightColor) * rim + emission;
+            // The overlays cover the lit colour: what full shadow takes away is covered as much.
+            lit = mix(mix(lit, overlay2.rgb, overlay2.a), overlay.rgb, overlay.a);
+            float uncovered = (1.0 - overlay2.a) * (1.0 - overlay.a);
+            fragLit = vec4(lit, color.a);
+            fragShade = useShadow == 1 ? direct * (uncovered * shadowStrength) : vec3(0.0);
+            fragFromView = fromView;
             // The shadow lookup starts a little off the surface, along its normal, so that a receiver is not
-            // compared with its own depth in the map (acne); see ShadowProjection.
-            fragLightPos = lightVP * vec4(world.xyz + n * shadowNormalOffset, 1.0);
+            // compared with its own depth in the map (acne); see ShadowProjection. lightVP is the very matrix
+            // the depth pass drew with (orthographic: w is 1), so this is the map position and depth it wrote,
+            // taken from -1..1 to 0..1, less a constant plus slope-scaled margin (tangent of the light's angle,
+            // capped) in map depth units.
+            vec3 ndc = (lightVP * vec4(world.xyz + n * shadowNormalOffset, 1.0)).xyz;
+            float tanAngle = min(sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.05), 4.0);
+            fragMapPos = ndc * 0.5 + 0.5 - vec3(0.0, 0.0, shadowBias.x + shadowBias.y * tanAngle);
             gl_Position = mvp * world;
         }
         """;
 
     public const string LitFragment = """
         #version 330
-        in vec3 fragWorldPos;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec4 fragOverlay;
-        in vec4 fragOverlay2;
-        in vec4 fragLightPos;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 ambientGround;
-        uniform float rimStrength;
-        uniform vec3 emission;
-        uniform sampler2D shadowMap;
+        in vec4 fragLit;
+        in vec3 fragShade;
+        in vec3 fragMapPos;
+        in vec3 fragFromView;
+        uniform sampler2DShadow shadowMap;
         uniform int useShadow;
-        uniform float shadowStrength;
-        uniform vec2 shadowTexel;
-        uniform vec2 shadowBias;
-        uniform vec3 viewPos;
         uniform int useFog;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
 
-        float shadowAmount(float ndl) {
-            // lightVP is the very matrix the depth pass drew with, so this is the window position and depth it
-            // wrote: x, y and z all go from -1..1 to 0..1.
-            vec3 ndc = fragLightPos.xyz / fragLightPos.w;
-            vec3 p = ndc * 0.5 + 0.5;
-            float edge = max(abs(ndc.x), abs(ndc.y));
-            if (edge >= 1.0 || p.z >= 1.0) return 0.0;
-            // Constant plus slope-scaled margin (tangent of the light's angle, capped), in map depth units.
-            float tanAngle = min(sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.05), 4.0);
-            float bias = shadowBias.x + shadowBias.y * tanAngle;
-            // Percentage-closer filter over the four nearest texels, weighted bilinearly: smooth edges for four
-            // fetches, which matters on a software renderer where every fetch costs.
-            vec2 texel = p.xy / shadowTexel - 0.5;
-            vec2 f = fract(texel);
-            vec2 base = (floor(texel) + 0.5) * shadowTexel;
-            float sum = 0.0;
-            for (int y = 0; y <= 1; y++) {
-                for (int x = 0; x <= 1; x++) {
-                    float d = texture(shadowMap, base + vec2(x, y) * shadowTexel).r;
-                    float occluded = (p.z - bias > d) ? 1.0 : 0.0;
-                    float wx = x == 0 ? 1.0 - f.x : f.x;
-                    float wy = y == 0 ? 1.0 - f.y : f.y;
-                    sum += occluded * wx * wy;
+        void main() {
+            vec3 lit = fragLit.rgb;
+            // Faces turned from the light have nothing for a shadow to take away.
+            if (useShadow == 1 && fragShade != vec3(0.0)) {
+                vec2 side = abs(fragMapPos.xy * 2.0 - 1.0);
+                float edge = max(side.x, side.y);
+                if (edge < 1.0 && fragMapPos.z < 1.0) {
+                    // Percentage-closer filter over the four nearest texels, weighted bilinearly, done by the
+                    // sampler in one fetch (the map compares and filters; see GlTextureParameters). It fades out
+                    // towards the sides of the box so shadows do not stop at a hard line.
+                    float shadow = (1.0 - texture(shadowMap, fragMapPos)) * (1.0 - smoothstep(0.85, 1.0, edge));
+                    lit -= fragShade * shadow;
                 }
             }
-            // Fade out towards the sides of the box so shadows do not stop at a hard line.
-            return sum * (1.0 - smoothstep(0.85, 1.0, edge));
-        }
-
-        void main() {
-            vec3 n = normalize(fragNormal);
-            vec3 toView = normalize(viewPos - fragWorldPos);
-            float ndl = max(dot(n, -lightDir), 0.0);
-            float shadow = (useShadow == 1 && ndl > 0.0) ? shadowAmount(ndl) * shadowStrength : 0.0;
-            // Hemisphere ambient: sky light on faces that look up, dimmer bounce light from the ground below.
-            vec3 sky = mix(ambientGround, ambient, n.y * 0.5 + 0.5);
-            // A rim on the edges the camera grazes keeps dark shapes apart from what is behind them. Faces that
-            // look up get none: seen from above they are floors and tops, not silhouettes.
-            float rim = 1.0 - max(dot(n, toView), 0.0);
-            rim = rim * rim * rim * rimStrength * (1.0 - max(n.y, 0.0));
-            vec3 lit = fragColor.rgb * (sky + lightColor * ndl * (1.0 - shadow)) + (ambient + lightColor) * rim + emission;
-            lit = mix(lit, fragOverlay2.rgb, fragOverlay2.a);
-            lit = mix(lit, fragOverlay.rgb, fragOverlay.a);
             if (useFog == 1) {
-                float dist = length(fragWorldPos - viewPos);
-                float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                float fog = clamp((length(fragFromView) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 lit = mix(lit, fogColor, fog);
             }
-            finalColor = vec4(lit, fragColor.a);
+            finalColor = vec4(lit, fragLit.a);
         }
         """;
 

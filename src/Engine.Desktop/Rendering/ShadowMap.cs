@@ -27,9 +27,13 @@ internal sealed unsafe class ShadowMap : IDisposable
         target.Depth.Format = (PixelFormat)19;   // depth component 24
         target.Depth.Mipmaps = 1;
         Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        IsValid = Rlgl.FramebufferComplete(target.Id);
+        bool complete = Rlgl.FramebufferComplete(target.Id);
         Rlgl.DisableFramebuffer();
-        if (!IsValid) Logging.EngineLog.Warning("The shadow framebuffer is incomplete; shadows are off.");
+        if (!complete) Logging.EngineLog.Warning("The shadow framebuffer is incomplete; shadows are off.");
+        // The lit shader reads the map through a comparing, filtering sampler.
+        bool compares = complete && GlTextureParameters.MakeFilteredShadowCompare(target.Depth.Id);
+        if (complete && !compares) Logging.EngineLog.Warning("The shadow map's depth comparison could not be set up; shadows are off.");
+        IsValid = compares;
     }
 
     public int Size { get; }
