@@ -238,7 +238,7 @@ internal sealed class RigPose
         for (int s = 0; s < table.Length; s++)
         {
             var t = parts[s];
-            if (t is null || t.Owner.IsDestroyed) continue;
+            if (t is null || t.OwnerDestroyed) continue;
             byte ch = channels[s];
             var source = table[s];
             int at = frame + source.Track;
@@ -391,7 +391,7 @@ internal sealed class RigPose
         for (int s = 0; s < SlotCount; s++)
         {
             var t = Parts[s];
-            if (t is null || t.Owner.IsDestroyed) continue;
+            if (t is null || t.OwnerDestroyed) continue;
             byte ch = Channels[s];
             bool movePosition = (ch & PositionChannel) != 0 && t.LocalPosition != OutPosition[s];
             bool turn = (ch & RotationChannel) != 0 && t.LocalRotation != OutRotation[s];

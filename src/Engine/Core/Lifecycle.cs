@@ -257,6 +257,7 @@ public sealed class Lifecycle
         foreach (var so in all)
         {
             so.IsDestroyed = true;
+            so.Transform.OwnerDestroyed = true;
             so.CachedActiveInHierarchy = false;
         }
     }

@@ -27,6 +27,10 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) { Owner = owner; }
 
+    /// <summary>Set when the owner is destroyed, so code that writes many transforms a frame (the animation's poses)
+    /// can skip destroyed ones without reading each owner.</summary>
+    internal bool OwnerDestroyed;
+
     public SceneObject Owner { get; }
     public string Name => Owner.Name;
 

@@ -81,4 +81,21 @@ public class ReactivationTests
         rig.Animator.Evaluate(0f);
         Assert.Equal(1f, newHips.Transform.LocalPosition.Y, 5);
     }
+
+    [Fact]
+    public void APartDestroyedWhilePlayingIsLeftAloneAndTheRestKeepsMoving()
+    {
+        var c = new AnimatorController();
+        c.BaseLayer.AddState("Sway", new AnimationClip("Sway", 1f, loop: true)
+            .AnimatePosition("Hips", new VectorKey(0, new Vector3(0, 1, 0)), new VectorKey(1, new Vector3(0, 2, 0)))
+            .AnimateEuler("Hips/Spine/Head", KeyInterpolation.Linear, (0f, Vector3.Zero), (1f, new Vector3(0, 90, 0))));
+        var rig = new RigFixture(c);
+        rig.Run(2);
+        SceneObject.Destroy(rig.Head.Owner);
+        rig.Run(1);                                                    // destroyed at the end of this frame
+        var headLeft = rig.Head.LocalRotation;
+        rig.Run(3);
+        Assert.Equal(headLeft, rig.Head.LocalRotation);
+        Assert.Equal(1.6f, rig.Hips.LocalPosition.Y, 4);
+    }
 }
