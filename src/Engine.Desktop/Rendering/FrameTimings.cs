@@ -26,6 +26,7 @@ internal sealed class FrameTimings
     private long frameStart, previousPresented;
     private int framesSeen, measured;
     private long batches, instances, casterBatches, triangles, shadowTriangles;
+    private int settledRedraws, settledRedrawsAtSpanStart;
     private TimeSpan spanCpuStart = Environment.CpuUsage.TotalTime;
 
     public const int SpanFrames = 600;
@@ -54,6 +55,9 @@ internal sealed class FrameTimings
         triangles += triangleCount;
         shadowTriangles += shadowTriangleCount;
     }
+
+    /// <summary>The shadow map's count of settled-caster redraws so far (see <see cref="ShadowMap"/>).</summary>
+    public void SettledRedraws(int total) => settledRedraws = total;
 
     private void Close(long nextStart)
     {
@@ -84,6 +88,7 @@ internal sealed class FrameTimings
         Array.Clear(phaseMs);
         Array.Clear(histogram);
         batches = instances = casterBatches = triangles = shadowTriangles = 0;
+        settledRedrawsAtSpanStart = settledRedraws;
         spanCpuStart = Environment.CpuUsage.TotalTime;
     }
 
@@ -115,6 +120,6 @@ internal sealed class FrameTimings
         return string.Create(CultureInfo.InvariantCulture,
             $"frame timing, frames {framesSeen - measured + 1}-{framesSeen}: {1000.0 / mean:F1} fps on average, {cpu:F1} ms of processor time a frame, median {Percentile(0.5):F1} ms, p95 {Percentile(0.95):F1} ms; " +
             $"per frame: update {Avg(0):F2} ms, draw list {Avg(1):F2}, shadow {Avg(2):F2}, 3D {Avg(3):F2}, overlay {Avg(4):F2}, present {Avg(5):F2}; " +
-            $"{(double)batches / measured:F0} batches, {(double)casterBatches / measured:F0} shadow batches, {(double)instances / measured:F0} instances, {(double)triangles / measured:F0} triangles, {(double)shadowTriangles / measured:F0} in the shadow map");
+            $"{(double)batches / measured:F0} batches, {(double)casterBatches / measured:F0} shadow batches, {(double)instances / measured:F0} instances, {(double)triangles / measured:F0} triangles, {(double)shadowTriangles / measured:F0} in the shadow map, settled casters drawn {settledRedraws - settledRedrawsAtSpanStart} times");
     }
 }

@@ -10,6 +10,7 @@ namespace Skullstorm.Engine.Desktop.Rendering;
 internal sealed unsafe class LitPipeline : IDisposable
 {
     public const int ShadowTextureSlot = 10;   // clear of the material map slots raylib binds per draw
+    public const int SettledShadowTextureSlot = 11;
 
     private readonly int lightDirLoc, lightColorLoc, ambientLoc, ambientGroundLoc, rimStrengthLoc, emissionLoc, lightVpLoc,
         shadowMapLoc, useShadowLoc, shadowStrengthLoc, shadowNormalOffsetLoc, shadowBiasLoc, viewPosLoc,
@@ -43,6 +44,7 @@ internal sealed unsafe class LitPipeline : IDisposable
         fogColorLoc = GetShaderLocation(LitShader, "fogColor");
         fogRangeLoc = GetShaderLocation(LitShader, "fogRange");
         SetShaderValue(LitShader, shadowMapLoc, ShadowTextureSlot, ShaderUniformDataType.Int);
+        SetShaderValue(LitShader, GetShaderLocation(LitShader, "settledShadowMap"), SettledShadowTextureSlot, ShaderUniformDataType.Int);
 
         var lit = LoadMaterialDefault();
         lit.Shader = LitShader;

@@ -19,6 +19,14 @@ internal sealed class SceneRenderSystem : IFrameSystem, IDisposable
 {
     public const int ShadowMapSize = 1024;
 
+    /// <summary>
+    /// Metres the shadow box moves by when the map keeps its settled casters: while the camera moves within a
+    /// step the box, and so what the settled casters drew into the map, stays the same (a hero running across
+    /// the arena makes the arena's casters be drawn again a few times a second instead of every frame). The box
+    /// grows by the step to still hold the view, its texels by a few per cent.
+    /// </summary>
+    public const float SettledBoxStep = 2f;
+
     private readonly LitPipeline pipeline = new();
     private readonly ShadowMap shadowMap = new(ShadowMapSize);
     private readonly GpuMeshCache meshes = new();
@@ -71,8 +79,10 @@ internal sealed class SceneRenderSystem : IFrameSystem, IDisposable
         bool shadows = light is not null && light.Shadows && shadowMap.IsValid;
         var shadowProjection = default(ShadowProjection);
         if (shadows)
-            shadowProjection = ShadowProjection.FitPoints(light!.Direction, ShadowReceivers(camera, light), MathF.Max(light.ShadowDistance, 0.01f), ShadowMapSize);
+            shadowProjection = ShadowProjection.FitPoints(light!.Direction, ShadowReceivers(camera, light), MathF.Max(light.ShadowDistance, 0.01f), ShadowMapSize,
+                shadowMap.KeepsSettledCasters ? SettledBoxStep : 0f);
         // What the camera cannot see is not drawn, and of the casters only those in the shadow box go into the map.
+        queue.SplitSettledCasters = shadowMap.KeepsSettledCasters;
         queue.Build(scene, cameraPosition, t.Forward, ViewVolume.Of(camera), shadows ? shadowProjection : null);
         LastBatchCount = queue.BatchCount;
         Timings?.Count(queue.BatchCount, queue.InstanceCount, queue.ShadowCasters.Count, queue.TriangleCount, queue.ShadowTriangleCount);
@@ -82,6 +92,7 @@ internal sealed class SceneRenderSystem : IFrameSystem, IDisposable
         if (shadows)
         {
             shadowMap.Render(queue, meshes, pipeline, shadowProjection);
+            Timings?.SettledRedraws(shadowMap.SettledRedraws);
             Timings?.Set(FrameTimings.Mark.Shadow);
         }
         pipeline.SetFrame(settings, light, cameraPosition);

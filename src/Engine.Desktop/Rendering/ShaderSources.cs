@@ -108,6 +108,7 @@ internal static class ShaderSources
         in vec3 fragMapPos;
         in vec3 fragFromView;
         uniform sampler2DShadow shadowMap;
+        uniform sampler2DShadow settledShadowMap;
         uniform int useShadow;
         uniform int useFog;
         uniform vec3 fogColor;
@@ -122,9 +123,11 @@ internal static class ShaderSources
                 float edge = max(side.x, side.y);
                 if (edge < 1.0 && fragMapPos.z < 1.0) {
                     // Percentage-closer filter over the four nearest texels, weighted bilinearly, done by the
-                    // sampler in one fetch (the map compares and filters; see GlTextureParameters). It fades out
-                    // towards the sides of the box so shadows do not stop at a hard line.
-                    float shadow = (1.0 - texture(shadowMap, fragMapPos)) * (1.0 - smoothstep(0.85, 1.0, edge));
+                    // sampler in one fetch (the map compares and filters; see GlTextureParameters), in the moving casters'
+                    // map and the settled ones' (see ShadowMap). It fades out towards the sides of the box so
+                    // shadows do not stop at a hard line.
+                    float lit2 = min(texture(shadowMap, fragMapPos), texture(settledShadowMap, fragMapPos));
+                    float shadow = (1.0 - lit2) * (1.0 - smoothstep(0.85, 1.0, edge));
                     lit -= fragShade * shadow;
                 }
             }

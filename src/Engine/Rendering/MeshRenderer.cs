@@ -11,6 +11,12 @@ public sealed class MeshRenderer : Renderer, IRegistryMember
 
     int IRegistryMember.RegistrySlot { get => registrySlot; set => registrySlot = value; }
 
+    // What the draw list last saw of this renderer as a shadow caster, to tell settled casters from moving ones.
+    internal System.Numerics.Matrix4x4 SeenWorld;
+    internal Mesh? SeenMesh;
+    internal int SeenMeshVersion;
+    internal int StillFrames;
+
     protected internal override void OnEnabled() => RenderScene.For(World).MeshRenderers.Add(this);
     protected internal override void OnDisabled() => RenderScene.For(World).MeshRenderers.Remove(this);
 }

@@ -57,6 +57,9 @@ public sealed class RenderQueue
     private readonly List<InstanceBatch> opaque = new();
     private readonly Dictionary<Mesh, InstanceBatch> castersByMesh = new();
     private readonly List<InstanceBatch> casters = new();
+    private readonly Dictionary<Mesh, InstanceBatch> settledByMesh = new();
+    private readonly List<InstanceBatch> settled = new();
+    private ulong settledSum, settledXor;
     private readonly List<Mesh> dropMeshes = new();
     private readonly List<InstanceBatch> transparentRuns = new();
     private readonly List<InstanceBatch> runPool = new();
@@ -74,6 +77,24 @@ public sealed class RenderQueue
     /// least one instance; with a shadow box given to <see cref="Build(RenderScene, Vector3, Vector3, in ViewVolume, in ShadowProjection?)"/>
     /// only those inside it.</summary>
     public IReadOnlyList<InstanceBatch> ShadowCasters => casters;
+
+    /// <summary>Frames a caster must keep its place, mesh and shadow casting before it counts as settled.</summary>
+    public const int SettleFrames = 30;
+
+    /// <summary>
+    /// When asked to split them (<see cref="SplitSettledCasters"/>), the shadow casters in the box that have not
+    /// moved for <see cref="SettleFrames"/> frames (the arena's rocks and props), apart from
+    /// <see cref="ShadowCasters"/>, which then hold only the moving ones: the renderer draws the settled ones into
+    /// the map once and keeps them while <see cref="SettledSignature"/> and the shadow box stay the same.
+    /// </summary>
+    public IReadOnlyList<InstanceBatch> SettledShadowCasters => settled;
+
+    /// <summary>Which settled casters this frame has: changes when one joins, moves (and so leaves) or goes.</summary>
+    public (int Count, ulong Sum, ulong Xor) SettledSignature { get; private set; }
+
+    /// <summary>Whether <see cref="Build(RenderScene, Vector3, Vector3, in ViewVolume, in ShadowProjection?)"/>
+    /// puts settled casters apart.</summary>
+    public bool SplitSettledCasters { get; set; }
 
     public int InstanceCount { get; private set; }
 
@@ -107,6 +128,10 @@ public sealed class RenderQueue
         opaque.Clear();
         foreach (var b in casters) b.Reset();
         casters.Clear();
+        foreach (var b in settled) b.Reset();
+        settled.Clear();
+        settledSum = settledXor = 0;
+        int settledCount = 0;
         CulledCount = 0;
         runPool.AddRange(transparentRuns);
         transparentRuns.Clear();
@@ -141,8 +166,20 @@ public sealed class RenderQueue
             var packed = InstanceData.Pack(world, material.MainColor, material.OverlayColor, material.OverlayColor2);
             if (casts)
             {
-                AddCaster(mesh, packed);
-                ShadowTriangleCount += mesh.TriangleCount;
+                if (SplitSettledCasters && HasSettled(r, mesh, world))
+                {
+                    AddCaster(settledByMesh, settled, mesh, packed);
+                    // The renderer and where it settled: one that moved and settled elsewhere is a change too.
+                    ulong id = (uint)HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r), world);
+                    settledSum += id * 0x9E3779B97F4A7C15UL;
+                    settledXor ^= id * 0xC2B2AE3D27D4EB4FUL;
+                    settledCount++;
+                }
+                else
+                {
+                    AddCaster(castersByMesh, casters, mesh, packed);
+                    ShadowTriangleCount += mesh.TriangleCount;
+                }
             }
             if (!seen) continue;
             InstanceCount++;
@@ -171,8 +208,24 @@ public sealed class RenderQueue
             batch.Add(packed);
         }
 
+        SettledSignature = (settledCount, settledSum, settledXor);
         BuildTransparentRuns();
         DropIdleBatches();
+    }
+
+    /// <summary>Counts the frames <paramref name="r"/> has kept its world matrix and mesh; true once settled.</summary>
+    private static bool HasSettled(MeshRenderer r, Mesh mesh, in Matrix4x4 world)
+    {
+        if (r.SeenWorld != world || r.SeenMesh != mesh || r.SeenMeshVersion != mesh.Version)
+        {
+            r.SeenWorld = world;
+            r.SeenMesh = mesh;
+            r.SeenMeshVersion = mesh.Version;
+            r.StillFrames = 0;
+            return false;
+        }
+        if (r.StillFrames < SettleFrames) r.StillFrames++;
+        return r.StillFrames >= SettleFrames;
     }
 
     private void BuildTransparentRuns()
@@ -209,14 +262,14 @@ public sealed class RenderQueue
         return run;
     }
 
-    private void AddCaster(Mesh mesh, in Matrix4x4 packed)
+    private static void AddCaster(Dictionary<Mesh, InstanceBatch> byMesh, List<InstanceBatch> list, Mesh mesh, in Matrix4x4 packed)
     {
-        if (!castersByMesh.TryGetValue(mesh, out var batch))
+        if (!byMesh.TryGetValue(mesh, out var batch))
         {
             batch = new InstanceBatch(new BatchKey(mesh, BlendMode.Opaque, default, true));
-            castersByMesh.Add(mesh, batch);
+            byMesh.Add(mesh, batch);
         }
-        if (batch.Count == 0) casters.Add(batch);
+        if (batch.Count == 0) list.Add(batch);
         batch.Add(packed);
     }
 
@@ -230,14 +283,8 @@ public sealed class RenderQueue
 
     private void DropIdleBatches()
     {
-        foreach (var pair in castersByMesh)
-        {
-            var b = pair.Value;
-            if (b.Count > 0) b.IdleFrames = 0;
-            else if (++b.IdleFrames > IdleFramesBeforeDrop) dropMeshes.Add(pair.Key);
-        }
-        foreach (var m in dropMeshes) castersByMesh.Remove(m);
-        dropMeshes.Clear();
+        DropIdleCasters(castersByMesh);
+        DropIdleCasters(settledByMesh);
 
         foreach (var pair in opaqueByKey)
         {
@@ -248,6 +295,18 @@ public sealed class RenderQueue
         if (dropList.Count == 0) return;
         foreach (var k in dropList) opaqueByKey.Remove(k);
         dropList.Clear();
+    }
+
+    private void DropIdleCasters(Dictionary<Mesh, InstanceBatch> byMesh)
+    {
+        foreach (var pair in byMesh)
+        {
+            var b = pair.Value;
+            if (b.Count > 0) b.IdleFrames = 0;
+            else if (++b.IdleFrames > IdleFramesBeforeDrop) dropMeshes.Add(pair.Key);
+        }
+        foreach (var m in dropMeshes) byMesh.Remove(m);
+        dropMeshes.Clear();
     }
 
     private static int CompareTransparent(TransparentItem a, TransparentItem b)

@@ -93,7 +93,13 @@ public readonly struct ShadowProjection
     /// <see cref="Fit(Vector3, Vector3, float, int)"/>, moves in whole texels. When the points need more than
     /// the largest box, the box is centred on them and the farthest go without shadows.
     /// </summary>
-    public static ShadowProjection FitPoints(Vector3 direction, ReadOnlySpan<Vector3> receivers, float maxHalfSize, int mapSize)
+    /// <remarks>
+    /// With a <paramref name="snap"/> step the box's centre moves only in whole steps (across the light and along
+    /// it), and the box is that much larger so the receivers still fit: while the view moves within a step the
+    /// box stays exactly the same, so what was drawn into the map for it can be kept (see
+    /// <see cref="RenderQueue.SettledShadowCasters"/>).
+    /// </remarks>
+    public static ShadowProjection FitPoints(Vector3 direction, ReadOnlySpan<Vector3> receivers, float maxHalfSize, int mapSize, float snap = 0f)
     {
         if (receivers.IsEmpty) throw new ArgumentException("The shadow box needs at least one point to cover.", nameof(receivers));
         if (maxHalfSize <= 0f || !float.IsFinite(maxHalfSize)) throw new ArgumentOutOfRangeException(nameof(maxHalfSize), maxHalfSize, "The shadow box needs a positive size.");
@@ -106,13 +112,24 @@ public readonly struct ShadowProjection
             max = Vector3.Max(max, l);
         }
         var extent = (max - min) * 0.5f;
+        var centre = (min + max) * 0.5f;
+        if (snap > 0f)
+        {
+            // The snapped centre is up to half a step from the points' centre on each axis.
+            extent += new Vector3(snap * 0.5f);
+            centre = new Vector3(MathF.Round(centre.X / snap), MathF.Round(centre.Y / snap), MathF.Round(centre.Z / snap)) * snap;
+        }
         float half = MathF.Max(extent.X, extent.Y) / UnfadedShare;
         half = MathF.Ceiling(half / HalfSizeStep) * HalfSizeStep;
         half = Math.Clamp(half, MathF.Min(MinHalfSize, maxHalfSize), maxHalfSize);
         // Back from light space to the world: the rotation is orthonormal, so its transpose undoes it.
-        var focus = Vector3.Transform((min + max) * 0.5f, Matrix4x4.Transpose(rotation));
+        var focus = Vector3.Transform(centre, Matrix4x4.Transpose(rotation));
         return Fit(direction, focus, half, mapSize);
     }
+
+    /// <summary>Whether two boxes are the same: the same light, place, size and map.</summary>
+    public bool SameAs(in ShadowProjection other) =>
+        ViewProjection == other.ViewProjection && HalfSize == other.HalfSize && MapSize == other.MapSize;
 
     private static Matrix4x4 LightRotation(Vector3 direction)
     {

@@ -175,4 +175,52 @@ public class MaterialAndQueueTests
         Assert.Equal(2, queue.CulledCount);
         _ = (inView, edge, behindInBox, farAway);
     }
+
+    /// <summary>A caster counts as settled once it has kept its place for the settle frames; moving it, or a new
+    /// settled caster, or one that goes, changes the settled signature, so the renderer draws them again.</summary>
+    [Fact]
+    public void SettledCastersArePutApartAndTheirSignatureFollowsThem()
+    {
+        var w = new World();
+        var stone = new Material("Stone", Color.White);
+        var rock = MakeRenderer(w, Meshes.Box, stone, Vector3.Zero);
+        var hero = MakeRenderer(w, Meshes.Sphere, stone, new Vector3(2, 0, 0));
+        var queue = new RenderQueue { SplitSettledCasters = true };
+        void Frame(float heroX)
+        {
+            hero.Transform.Position = new Vector3(heroX, 0, 0);
+            queue.Build(RenderScene.For(w), new Vector3(0, 0, -10), Vector3.UnitZ);
+        }
+        static int Count(IReadOnlyList<InstanceBatch> batches) => batches.Sum(b => b.Count);
+
+        for (int f = 0; f < RenderQueue.SettleFrames; f++) Frame(2f + f);
+        Assert.Equal(0, Count(queue.SettledShadowCasters));
+        Assert.Equal(2, Count(queue.ShadowCasters));
+        Frame(100f);
+        Assert.Equal(1, Count(queue.SettledShadowCasters));
+        Assert.Same(Meshes.Box, queue.SettledShadowCasters[0].Key.Mesh);
+        Assert.Equal(1, Count(queue.ShadowCasters));
+        var settled = queue.SettledSignature;
+        Frame(101f);
+        Assert.Equal(settled, queue.SettledSignature);
+
+        rock.Transform.Position = new Vector3(0, 0, 1);   // moved: moving again until it settles anew
+        Frame(102f);
+        Assert.Equal(0, queue.SettledSignature.Count);
+        Assert.Equal(2, Count(queue.ShadowCasters));
+        for (int f = 0; f < RenderQueue.SettleFrames; f++) Frame(103f + f);
+        Assert.Equal(1, queue.SettledSignature.Count);
+        Assert.NotEqual(settled, queue.SettledSignature);   // a caster settled again counts as a change
+
+        rock.Enabled = false;
+        Frame(200f);
+        Assert.Equal(0, Count(queue.SettledShadowCasters));
+
+        // Without the split every caster is drawn each frame.
+        queue.SplitSettledCasters = false;
+        rock.Enabled = true;
+        Frame(200f);
+        Assert.Equal(2, Count(queue.ShadowCasters));
+        Assert.Empty(queue.SettledShadowCasters);
+    }
 }

@@ -75,6 +75,35 @@ public class ShadowProjectionTests
         Assert.Equal(p.HalfSize, moved.HalfSize);
     }
 
+    /// <summary>With a snap step the box stays exactly the same while the view moves within a step, still holds
+    /// the view inside its fade, and changes once the view has moved on.</summary>
+    [Fact]
+    public void ASnappedBoxKeepsStillWhileTheViewMovesWithinAStep()
+    {
+        Vector3[] view = [new(-3f, 0f, -1f), new(3f, 0f, -1f), new(-8f, 0f, 20f), new(8f, 0f, 20f), new(-3f, 2.5f, 0f), new(8f, 2.5f, 19f)];
+        const float step = 2f;
+        ShadowProjection At(Vector3 shift) => ShadowProjection.FitPoints(SunDirection, view.Select(v => v + shift).ToArray(), 18f, MapSize, step);
+        var p = At(Vector3.Zero);
+        int same = 0, changed = 0;
+        for (int i = 1; i <= 40; i++)
+        {
+            var shift = new Vector3(0.1f * i, 0f, -0.05f * i);
+            var q = At(shift);
+            foreach (var v in view)
+            {
+                var m = q.ToMap(v + shift);
+                float edge = MathF.Max(MathF.Abs(m.X * 2f - 1f), MathF.Abs(m.Y * 2f - 1f));
+                Assert.True(edge <= ShadowProjection.UnfadedShare + 2f / MapSize, $"{v + shift} at {edge} of the half-size");
+            }
+            if (q.SameAs(p)) same++;
+            else changed++;
+            p = q;
+        }
+        // Four metres moved in ten-centimetre steps: the box moved a few times, not at every step.
+        Assert.InRange(changed, 1, 8);
+        Assert.True(same > 30);
+    }
+
     [Fact]
     public void AViewLargerThanTheLargestBoxGetsTheLargestCentredOnIt()
     {
