@@ -43,13 +43,7 @@ public static class EndlessBenchmark
         world.StartSceneBuildIndex = lastStandIndex;
         StartupHooks.Run(StartupPhase.AfterCodeLoad, content.Assemblies);
         StartupHooks.Run(StartupPhase.BeforeFirstScene, content.Assemblies);
-        bool firstLoad = true;
-        world.Scenes.SceneLoaded.AddListener(_ =>
-        {
-            if (!firstLoad) return;
-            firstLoad = false;
-            StartupHooks.Run(StartupPhase.AfterFirstScene, content.Assemblies);
-        });
+        StartupHooks.RunAfterFirstScene(world, content.Assemblies);
         var output = Console.Out;
         Console.SetOut(TextWriter.Null);   // the autoplay report is not wanted here
         world.Assets.Load<Mirel.Core.ScriptableFloat>(SelectedCharacterPath).Set(Kestrel);

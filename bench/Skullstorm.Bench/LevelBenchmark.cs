@@ -107,13 +107,7 @@ public static class LevelBenchmark
         world.Scenes.SetBuildList([new SwarmScene(enemies, gadgets)]);
         StartupHooks.Run(StartupPhase.AfterCodeLoad, content.Assemblies);
         StartupHooks.Run(StartupPhase.BeforeFirstScene, content.Assemblies);
-        bool firstLoad = true;
-        world.Scenes.SceneLoaded.AddListener(_ =>
-        {
-            if (!firstLoad) return;
-            firstLoad = false;
-            StartupHooks.Run(StartupPhase.AfterFirstScene, content.Assemblies);
-        });
+        StartupHooks.RunAfterFirstScene(world, content.Assemblies);
         world.Scenes.LoadScene(0);
         world.NotifyFocus(true);
         var output = Console.Out;

@@ -79,7 +79,7 @@ public static class GameHost
             StartupHooks.Run(StartupPhase.AfterCodeLoad, content.Assemblies);
             StartupHooks.Run(StartupPhase.BeforeFirstScene, content.Assemblies);
             world.Scenes.SceneLoaded.AddListener(s => EngineLog.Info($"Scene loaded: {s.Name} (#{s.BuildIndex})"));
-            RunPhaseThreeAfterFirstLoad(world, content);
+            StartupHooks.RunAfterFirstScene(world, content.Assemblies);
             world.Scenes.LoadScene(start);
             world.NotifyFocus(true);
 
@@ -125,17 +125,5 @@ public static class GameHost
             platform.Dispose();
             KeyValueStore.Backend.Dispose();
         }
-    }
-
-    private static void RunPhaseThreeAfterFirstLoad(World world, IGameContent content)
-    {
-        bool done = false;
-        void OnLoaded(Scenes.Scene _)
-        {
-            if (done) return;
-            done = true;
-            StartupHooks.Run(StartupPhase.AfterFirstScene, content.Assemblies);
-        }
-        world.Scenes.SceneLoaded.AddListener(OnLoaded);
     }
 }

@@ -39,4 +39,17 @@ public static class StartupHooks
             catch (TargetInvocationException e) { EngineLog.Exception(e.InnerException ?? e, m.DeclaringType!.Name + "." + m.Name); }
         }
     }
+
+    /// <summary>Runs the <see cref="StartupPhase.AfterFirstScene"/> hooks once, when the world's first scene has
+    /// loaded (its objects created and enabled, before its first frame); later loads leave them alone.</summary>
+    public static void RunAfterFirstScene(Core.World world, IEnumerable<Assembly> assemblies)
+    {
+        bool done = false;
+        world.Scenes.SceneLoaded.AddListener(_ =>
+        {
+            if (done) return;
+            done = true;
+            Run(StartupPhase.AfterFirstScene, assemblies);
+        });
+    }
 }

@@ -42,13 +42,7 @@ internal sealed class LevelRun
 
         StartupHooks.Run(StartupPhase.AfterCodeLoad, content.Assemblies);
         StartupHooks.Run(StartupPhase.BeforeFirstScene, content.Assemblies);
-        bool firstLoad = true;
-        World.Scenes.SceneLoaded.AddListener(_ =>
-        {
-            if (!firstLoad) return;
-            firstLoad = false;
-            StartupHooks.Run(StartupPhase.AfterFirstScene, content.Assemblies);
-        });
+        StartupHooks.RunAfterFirstScene(World, content.Assemblies);
         World.Scenes.LoadScene(sceneIndex);
         World.NotifyFocus(true);
         TakeOfferedAwards = !autoplay;
